@@ -1,0 +1,42 @@
+using System.Collections;
+
+namespace HeartRunner.Engine;
+
+/// <summary>A component that can be switched on and off and can run routines.</summary>
+public abstract class Behaviour : Component
+{
+    private bool enabledValue = true;
+
+    public bool enabled
+    {
+        get => enabledValue;
+        set
+        {
+            if (enabledValue == value) return;
+            enabledValue = value;
+            if (IsDestroyed) return;
+            GameObject go = gameObject;
+            if (go.IsLive && go.activeInHierarchy && awoken)
+                EngineContext.Current.Lifecycle.OnEnabledChanged(this, value);
+        }
+    }
+
+    internal override bool EnabledFlag => enabledValue;
+
+    internal void SetEnabledSilently(bool value) => enabledValue = value;
+
+    public bool isActiveAndEnabled => enabledValue && !IsDestroyed && gameObject.activeInHierarchy;
+
+    /// <summary>
+    /// Starts a routine: it runs at once up to its first yield, then resumes as its waits end.
+    /// It stops when this component's object is deactivated or destroyed.
+    /// </summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => EngineContext.Current.Routines.Start(this, routine);
+
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine is not null) EngineContext.Current.Routines.Stop(routine);
+    }
+
+    public void StopAllCoroutines() => EngineContext.Current.Routines.StopAll(this);
+}

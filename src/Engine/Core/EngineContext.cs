@@ -1,0 +1,168 @@
+namespace HeartRunner.Engine;
+
+/// <summary>
+/// One running engine: scenes, clock, lifecycle, routines, input, store and systems. The host
+/// (window or headless) makes it current on its thread and calls <see cref="Frame"/> once per frame.
+/// Static facades (Time, Input, Log, ...) read the engine current on the calling thread.
+/// </summary>
+public sealed class EngineContext : IDisposable
+{
+    [ThreadStatic] private static EngineContext? current;
+
+    private readonly List<EngineSystem> systems = new();
+    private readonly Dictionary<Type, EngineSystem> systemsByType = new();
+    private bool quitting;
+
+    public EngineContext(EngineOptions options)
+    {
+        Options = options;
+        Time = new TimeState();
+        Log = new Logger();
+        if (options.LogToConsole) Log.AddSink(new ConsoleLogSink());
+        if (options.LogToFile) Log.AddSink(new FileLogSink(Path.Combine(options.DataPath, "heartrunner.log")));
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneDirector(this);
+        Random = new RandomSource(options.Seed);
+        Input = new InputState();
+        Screen = new ScreenState(options.ScreenWidth, options.ScreenHeight);
+        Application = new ApplicationState(options.DataPath);
+        Store = new IntStore(Path.Combine(options.DataPath, "prefs.json"), Log);
+        Resources = new ResourceStore(options.ResourceRoot, Log);
+        Rendering = new RenderRegistry();
+        MakeCurrent();
+    }
+
+    /// <summary>The engine of the calling thread.</summary>
+    public static EngineContext Current =>
+        current ?? throw new InvalidOperationException("No engine is running on this thread; create an EngineContext (or a headless game) first.");
+
+    public static bool HasCurrent => current is not null;
+
+    public EngineOptions Options { get; }
+    public TimeState Time { get; }
+    public Logger Log { get; }
+    public Lifecycle Lifecycle { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneDirector Scenes { get; }
+    public RandomSource Random { get; }
+    public InputState Input { get; }
+    public ScreenState Screen { get; }
+    public ApplicationState Application { get; }
+    public IntStore Store { get; }
+    public ResourceStore Resources { get; }
+    public RenderRegistry Rendering { get; }
+
+    public IReadOnlyList<EngineSystem> Systems => systems;
+
+    /// <summary>Raised when a primitive object is created, so systems can add their parts (a collider).</summary>
+    public event Action<GameObject, PrimitiveType>? PrimitiveCreated;
+
+    internal void RaisePrimitiveCreated(GameObject go, PrimitiveType type) => PrimitiveCreated?.Invoke(go, type);
+
+    public void MakeCurrent() => current = this;
+
+    /// <summary>The engine's instance of a system, created and attached on first use.</summary>
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        if (systemsByType.TryGetValue(typeof(T), out EngineSystem? s)) return (T)s;
+        var sys = new T();
+        systemsByType[typeof(T)] = sys;
+        systems.Add(sys);
+        systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        sys.Attach(this);
+        return sys;
+    }
+
+    public T? FindSystem<T>() where T : EngineSystem =>
+        systemsByType.TryGetValue(typeof(T), out EngineSystem? s) ? (T)s : null;
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realDeltaSeconds"/>:
+    /// pending scene changes, input, first-active steps; physics steps (0.02 s each, scaled time);
+    /// per-frame steps; routines; systems; after-update steps; drawing (by the host); end-of-frame
+    /// routines; destruction.
+    /// </summary>
+    public void Frame(float realDeltaSeconds, Action? draw = null)
+    {
+        MakeCurrent();
+        TimeState t = Time;
+        float unscaled = Math.Clamp(realDeltaSeconds, 0f, t.maximumDeltaTime);
+        t.frameCount++;
+        t.unscaledDeltaTime = unscaled;
+        t.deltaTime = unscaled * t.timeScale;
+        t.time += t.deltaTime;
+        t.unscaledTime += unscaled;
+
+        Scenes.ProcessPending();
+        Input.BeginFrame();
+        Lifecycle.RunPendingStarts();
+
+        t.FixedAccumulator += t.deltaTime;
+        int steps = 0;
+        while (t.FixedAccumulator >= t.fixedDeltaTime - 1e-6f && steps < t.maxFixedStepsPerFrame)
+        {
+            t.FixedAccumulator -= t.fixedDeltaTime;
+            t.fixedTime += t.fixedDeltaTime;
+            steps++;
+            t.InFixedStep = true;
+            try
+            {
+                Lifecycle.RunFixedUpdate();
+                foreach (EngineSystem s in systems) Guard(s.FixedStep);
+                Routines.RunFixedPhase();
+            }
+            finally { t.InFixedStep = false; }
+        }
+        if (steps == t.maxFixedStepsPerFrame) t.FixedAccumulator = Math.Min(t.FixedAccumulator, t.fixedDeltaTime);
+
+        Lifecycle.RunPendingStarts();
+        Lifecycle.RunUpdate();
+        Routines.RunFramePhase();
+        foreach (EngineSystem s in systems) Guard(s.Update);
+        Lifecycle.RunLateUpdate();
+        foreach (EngineSystem s in systems) Guard(s.LateUpdate);
+
+        if (draw is not null) Guard(draw);
+
+        t.InEndOfFrame = true;
+        try
+        {
+            Routines.RunEndOfFramePhase();
+            foreach (EngineSystem s in systems) Guard(s.EndOfFrame);
+        }
+        finally { t.InEndOfFrame = false; }
+        Lifecycle.ProcessDestroys();
+    }
+
+    private void Guard(Action a)
+    {
+        try { a(); }
+        catch (Exception ex) { HeartRunner.Engine.Log.Exception(ex); }
+    }
+
+    /// <summary>Tells every live component the application was paused or resumed; pausing flushes the store.</summary>
+    public void NotifyPause(bool paused)
+    {
+        MakeCurrent();
+        Lifecycle.Broadcast(c => c.CallOnApplicationPause(paused));
+        if (paused) Store.Save();
+    }
+
+    /// <summary>Runs the quit steps once: components' quit step, quit listeners, then the store is flushed.</summary>
+    public void NotifyQuit()
+    {
+        if (quitting) return;
+        quitting = true;
+        MakeCurrent();
+        Lifecycle.Broadcast(c => c.CallOnApplicationQuit());
+        Application.RaiseQuitting();
+        Store.Save();
+    }
+
+    public void Dispose()
+    {
+        if (ReferenceEquals(current, this)) current = null;
+        Log.Dispose();
+    }
+}

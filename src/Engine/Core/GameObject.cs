@@ -1,0 +1,195 @@
+namespace HeartRunner.Engine;
+
+/// <summary>
+/// A scene object: a named node with a transform and components. An object belongs to a scene
+/// or, when built as a template asset, to none; only objects in a live scene run lifecycle steps.
+/// </summary>
+public sealed class GameObject : EngineObject
+{
+    private readonly List<Component> components = new();
+    private bool activeSelfFlag = true;
+    private string tagValue = "Untagged";
+    private int layerValue;
+
+    public Transform transform { get; }
+    public GameObject gameObject => this;
+
+    /// <summary>The scene this object lives in; null for template assets.</summary>
+    public Scene? scene { get; internal set; }
+
+    public GameObject() : this("New Game Object") { }
+
+    public GameObject(string name) : this(name, EngineContext.Current.Scenes.CreationTarget) { }
+
+    public GameObject(string name, params Type[] componentTypes) : this(name)
+    {
+        foreach (Type t in componentTypes) AddComponent(t);
+    }
+
+    internal GameObject(string name, Scene? scene)
+    {
+        this.name = name;
+        transform = new Transform();
+        transform.AttachTo(this);
+        components.Add(transform);
+        this.scene = scene;
+        scene?.AddRoot(this);
+    }
+
+    public string tag
+    {
+        get => tagValue;
+        set => tagValue = string.IsNullOrEmpty(value) ? "Untagged" : value;
+    }
+
+    /// <summary>Layer index 0..31; see <see cref="LayerMask"/> for names.</summary>
+    public int layer
+    {
+        get => layerValue;
+        set => layerValue = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), "layer must be 0..31");
+    }
+
+    /// <summary>The object's own active switch; it runs only when all its parents are active too.</summary>
+    public bool activeSelf => activeSelfFlag;
+
+    public bool activeInHierarchy
+    {
+        get
+        {
+            for (Transform? t = transform; t is not null; t = t.parent)
+                if (!t.gameObject.activeSelfFlag) return false;
+            return true;
+        }
+    }
+
+    /// <summary>True when the object is in a scene that runs lifecycle steps.</summary>
+    public bool IsLive => scene is not null && scene.IsLive && !IsDestroyed;
+
+    public bool CompareTag(string t) => tagValue == t;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelfFlag == value || IsDestroyed) return;
+        bool wasActive = activeInHierarchy;
+        activeSelfFlag = value;
+        bool nowActive = activeInHierarchy;
+        if (wasActive != nowActive && IsLive)
+            EngineContext.Current.Lifecycle.OnHierarchyActiveChanged(this, nowActive);
+    }
+
+    internal IReadOnlyList<Component> ComponentList => components;
+
+    /// <summary>Sets the active switch without lifecycle steps (cloning and content loading).</summary>
+    internal void SetActiveSilently(bool value) => activeSelfFlag = value;
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform))
+            throw new ArgumentException($"{type.Name} cannot be added as a component", nameof(type));
+        var c = (Component)Activator.CreateInstance(type)!;
+        AttachComponent(c);
+        if (IsLive) EngineContext.Current.Lifecycle.OnComponentAdded(c);
+        return c;
+    }
+
+    /// <summary>Adds a component without running any lifecycle step (used by cloning and content loading).</summary>
+    internal void AttachComponent(Component c)
+    {
+        c.AttachTo(this);
+        components.Add(c);
+    }
+
+    internal void RemoveComponent(Component c) => components.Remove(c);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (Component c in components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (Component c in components)
+            if (type.IsInstanceOfType(c) && !c.IsDestroyed) return c;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return list.ToArray();
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (Component c in components)
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return null;
+        T? own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (Transform child in transform.Children)
+        {
+            T? found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !activeSelfFlag) return;
+        foreach (Component c in components)
+            if (c is T t && !c.IsDestroyed) list.Add(t);
+        foreach (Transform child in transform.Children)
+            child.gameObject.CollectInChildren(list, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (Transform? t = transform; t is not null; t = t.parent)
+        {
+            T? c = t.gameObject.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Finds an active scene object by name, or by a path such as "Root/Child".</summary>
+    public static GameObject? Find(string nameOrPath) => EngineContext.Current.Scenes.FindGameObject(nameOrPath);
+
+    public static GameObject? FindWithTag(string tag) => EngineContext.Current.Scenes.FindWithTag(tag);
+
+    public static GameObject[] FindGameObjectsWithTag(string tag) => EngineContext.Current.Scenes.FindAllWithTag(tag).ToArray();
+
+    /// <summary>A scene object with a primitive mesh renderer and its default material.</summary>
+    public static GameObject CreatePrimitive(PrimitiveType type)
+    {
+        var go = new GameObject(type.ToString());
+        var r = go.AddComponent<MeshRenderer>();
+        r.primitive = type;
+        EngineContext.Current.RaisePrimitiveCreated(go, type);
+        return go;
+    }
+}

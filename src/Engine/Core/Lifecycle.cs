@@ -1,0 +1,272 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace HeartRunner.Engine;
+
+/// <summary>
+/// Runs the lifecycle steps of components in live scenes and keeps the per-phase call lists.
+/// Every step is guarded: an exception in one component is logged and the frame goes on.
+/// </summary>
+public sealed class Lifecycle
+{
+    private static readonly ConcurrentDictionary<Type, Overrides> OverrideCache = new();
+
+    private readonly EngineContext engine;
+    private readonly List<Component> pendingStart = new();
+    private readonly List<EngineObject> endOfFrameDestroy = new();
+    private readonly List<(EngineObject obj, float due)> delayedDestroy = new();
+    private readonly UpdateList updates = new(c => ref c.updateSlot);
+    private readonly UpdateList lateUpdates = new(c => ref c.lateSlot);
+    private readonly UpdateList fixedUpdates = new(c => ref c.fixedSlot);
+    private static readonly Action<Component> CallUpdate = c => c.CallUpdate();
+    private static readonly Action<Component> CallLateUpdate = c => c.CallLateUpdate();
+    private static readonly Action<Component> CallFixedUpdate = c => c.CallFixedUpdate();
+
+    internal Lifecycle(EngineContext engine) { this.engine = engine; }
+
+    [Flags]
+    private enum Overrides { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4 }
+
+    private static Overrides OverridesOf(Type t) => OverrideCache.GetOrAdd(t, static type =>
+    {
+        Overrides o = Overrides.None;
+        if (Declares(type, "Update")) o |= Overrides.Update;
+        if (Declares(type, "LateUpdate")) o |= Overrides.LateUpdate;
+        if (Declares(type, "FixedUpdate")) o |= Overrides.FixedUpdate;
+        return o;
+    });
+
+    private static bool Declares(Type type, string method)
+    {
+        MethodInfo? m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+    }
+
+    private static void Guard(Action step)
+    {
+        try { step(); }
+        catch (Exception ex) { Log.Exception(ex); }
+    }
+
+    // ----- creation and activation -----
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (!c.gameObject.activeInHierarchy) return;
+        Awake(c);
+        if (c.EnabledFlag && !c.IsDestroyed) Enable(c);
+    }
+
+    private void Awake(Component c)
+    {
+        if (c.awoken) return;
+        c.awoken = true;
+        Guard(c.CallAwake);
+    }
+
+    private void Enable(Component c)
+    {
+        if (c.enableNotified || c.IsDestroyed) return;
+        c.enableNotified = true;
+        Guard(c.CallOnEnable);
+        if (!c.enableNotified || c.IsDestroyed) return;
+        if (c.started) Register(c);
+        else if (!pendingStart.Contains(c)) pendingStart.Add(c);
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c.enableNotified) return;
+        c.enableNotified = false;
+        Unregister(c);
+        Guard(c.CallOnDisable);
+    }
+
+    private void Register(Component c)
+    {
+        Overrides o = OverridesOf(c.GetType());
+        if ((o & Overrides.Update) != 0) updates.Add(c);
+        if ((o & Overrides.LateUpdate) != 0) lateUpdates.Add(c);
+        if ((o & Overrides.FixedUpdate) != 0) fixedUpdates.Add(c);
+    }
+
+    private void Unregister(Component c)
+    {
+        updates.Remove(c);
+        lateUpdates.Remove(c);
+        fixedUpdates.Remove(c);
+    }
+
+    internal void OnEnabledChanged(Behaviour b, bool enabled)
+    {
+        if (enabled) Enable(b);
+        else Disable(b);
+    }
+
+    /// <summary>Runs creation and enable steps for a newly live tree (scene activation, cloning).</summary>
+    internal void ActivateTree(GameObject root)
+    {
+        if (!root.activeInHierarchy || root.IsDestroyed) return;
+        ActivateRecursive(root);
+    }
+
+    internal void OnHierarchyActiveChanged(GameObject go, bool nowActive)
+    {
+        if (nowActive) ActivateRecursive(go);
+        else DeactivateRecursive(go);
+    }
+
+    private void ActivateRecursive(GameObject go)
+    {
+        if (!go.activeSelf || go.IsDestroyed) return;
+        foreach (Component c in go.ComponentList.ToArray())
+        {
+            if (c.IsDestroyed) continue;
+            Awake(c);
+            // A creation step may switch its own object off again.
+            if (!go.activeInHierarchy) return;
+            if (c.EnabledFlag) Enable(c);
+        }
+        foreach (Transform child in go.transform.Children.ToArray())
+            ActivateRecursive(child.gameObject);
+    }
+
+    private void DeactivateRecursive(GameObject go)
+    {
+        foreach (Component c in go.ComponentList.ToArray())
+        {
+            Disable(c);
+            if (c is Behaviour b) engine.Routines.StopAll(b);
+        }
+        foreach (Transform child in go.transform.Children.ToArray())
+            if (child.gameObject.activeSelf) DeactivateRecursive(child.gameObject);
+    }
+
+    // ----- frame phases -----
+
+    internal void RunPendingStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            Component[] batch = pendingStart.ToArray();
+            pendingStart.Clear();
+            foreach (Component c in batch)
+            {
+                if (c.IsDestroyed || !c.enableNotified || c.started) continue;
+                c.started = true;
+                Guard(c.CallStart);
+                if (c.enableNotified && !c.IsDestroyed) Register(c);
+            }
+        }
+    }
+
+    internal void RunFixedUpdate() => fixedUpdates.Run(CallFixedUpdate);
+    internal void RunUpdate() => updates.Run(CallUpdate);
+    internal void RunLateUpdate() => lateUpdates.Run(CallLateUpdate);
+
+    // ----- destruction -----
+
+    internal void ScheduleDestroy(EngineObject obj, float delay)
+    {
+        if (delay > 0f)
+        {
+            delayedDestroy.Add((obj, engine.Time.time + delay));
+            return;
+        }
+        if (obj is Component c)
+        {
+            if (c.destroyScheduled) return;
+            c.destroyScheduled = true;
+        }
+        if (!endOfFrameDestroy.Contains(obj)) endOfFrameDestroy.Add(obj);
+    }
+
+    /// <summary>Destroys what was scheduled for this frame and what has come due; runs at the end of the frame.</summary>
+    internal void ProcessDestroys()
+    {
+        for (int i = delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroy[i].due > engine.Time.time) continue;
+            EngineObject o = delayedDestroy[i].obj;
+            delayedDestroy.RemoveAt(i);
+            if (!endOfFrameDestroy.Contains(o)) endOfFrameDestroy.Add(o);
+        }
+        while (endOfFrameDestroy.Count > 0)
+        {
+            EngineObject[] batch = endOfFrameDestroy.ToArray();
+            endOfFrameDestroy.Clear();
+            foreach (EngineObject o in batch) DestroyNow(o);
+        }
+    }
+
+    internal void DestroyNow(EngineObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        switch (obj)
+        {
+            case GameObject go:
+                DestroyGameObject(go);
+                break;
+            case Transform t:
+                Log.Error($"Can't destroy the transform of '{t.name}'; destroy its scene object instead");
+                break;
+            case Component c:
+                DestroyComponent(c);
+                break;
+            default:
+                obj.IsDestroyed = true;
+                break;
+        }
+    }
+
+    private void DestroyGameObject(GameObject go)
+    {
+        // Disable steps first for the whole tree, then destroy steps, children before parents.
+        if (go.IsLive && go.activeInHierarchy) DeactivateRecursive(go);
+        DestroyStepsRecursive(go);
+        Transform? parent = go.transform.parent;
+        if (parent is not null) parent.Children.Remove(go.transform);
+        else go.scene?.RemoveRoot(go);
+        MarkDestroyed(go);
+    }
+
+    private void DestroyStepsRecursive(GameObject go)
+    {
+        foreach (Transform child in go.transform.Children.ToArray())
+            DestroyStepsRecursive(child.gameObject);
+        foreach (Component c in go.ComponentList.ToArray())
+        {
+            if (c is Behaviour b) engine.Routines.StopAll(b);
+            Unregister(c);
+            if (c.awoken && go.IsLive) Guard(c.CallOnDestroy);
+        }
+    }
+
+    private static void MarkDestroyed(GameObject go)
+    {
+        foreach (Transform child in go.transform.Children.ToArray()) MarkDestroyed(child.gameObject);
+        foreach (Component c in go.ComponentList) c.IsDestroyed = true;
+        go.IsDestroyed = true;
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        GameObject go = c.gameObject;
+        Disable(c);
+        if (c is Behaviour b) engine.Routines.StopAll(b);
+        if (c.awoken && go.IsLive) Guard(c.CallOnDestroy);
+        Unregister(c);
+        go.RemoveComponent(c);
+        c.IsDestroyed = true;
+    }
+
+    // ----- application notifications -----
+
+    internal void Broadcast(Action<Component> call)
+    {
+        foreach (Scene s in engine.Scenes.LiveScenes().ToArray())
+            foreach (GameObject root in s.Roots.ToArray())
+                foreach (Component c in root.GetComponentsInChildren<Component>())
+                    if (c.awoken && !c.IsDestroyed) Guard(() => call(c));
+    }
+}

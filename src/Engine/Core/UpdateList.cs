@@ -1,0 +1,63 @@
+namespace HeartRunner.Engine;
+
+/// <summary>
+/// Components called once per phase. Additions made while the list runs wait for the next run;
+/// removals leave a hole that is closed after the run, so iteration never sees a moved item.
+/// </summary>
+internal sealed class UpdateList
+{
+    public delegate ref int SlotOf(Component c);
+
+    private readonly List<Component?> items = new();
+    private readonly SlotOf slotOf;
+    private bool hasHoles;
+
+    public UpdateList(SlotOf slotOf) { this.slotOf = slotOf; }
+
+    public int Count => items.Count;
+
+    public void Add(Component c)
+    {
+        ref int slot = ref slotOf(c);
+        if (slot >= 0) return;
+        slot = items.Count;
+        items.Add(c);
+    }
+
+    public void Remove(Component c)
+    {
+        ref int slot = ref slotOf(c);
+        if (slot < 0) return;
+        items[slot] = null;
+        slot = -1;
+        hasHoles = true;
+    }
+
+    public void Run(Action<Component> call)
+    {
+        int count = items.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component? c = items[i];
+            if (c is null) continue;
+            try { call(c); }
+            catch (Exception ex) { Log.Exception(ex); }
+        }
+        if (hasHoles) Compact();
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < items.Count; r++)
+        {
+            Component? c = items[r];
+            if (c is null) continue;
+            items[w] = c;
+            slotOf(c) = w;
+            w++;
+        }
+        items.RemoveRange(w, items.Count - w);
+        hasHoles = false;
+    }
+}

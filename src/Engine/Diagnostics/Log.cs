@@ -1,0 +1,18 @@
+namespace HeartRunner.Engine;
+
+/// <summary>Static access to the current engine's log. Without an engine, lines go to standard error.</summary>
+public static class Log
+{
+    public static void Info(object? message) => Write(LogLevel.Info, message);
+    public static void Warning(object? message) => Write(LogLevel.Warning, message);
+    public static void Error(object? message) => Write(LogLevel.Error, message);
+
+    public static void Exception(Exception ex) => Write(LogLevel.Error, $"{ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+
+    private static void Write(LogLevel level, object? message)
+    {
+        string text = message?.ToString() ?? "Null";
+        if (EngineContext.HasCurrent) EngineContext.Current.Log.Write(level, text);
+        else Console.Error.WriteLine($"[{level}] {text}");
+    }
+}

@@ -1,0 +1,75 @@
+namespace HeartRunner.Engine;
+
+/// <summary>
+/// Pointer and key state for one engine. The host (or a test) reports raw events at any time;
+/// at the start of each frame they become that frame's pressed/held/released answers, so a press
+/// and release between two frames still count as one tap.
+/// </summary>
+public sealed class InputState
+{
+    private bool rawHeld, pressLatched, releaseLatched;
+    private Vector2 rawPosition;
+    private bool held, pressed, released;
+    private Vector2 position;
+
+    private readonly HashSet<KeyCode> rawKeys = new();
+    private readonly HashSet<KeyCode> keyPressLatched = new();
+    private readonly HashSet<KeyCode> keysHeld = new();
+    private readonly HashSet<KeyCode> keysDown = new();
+    private readonly HashSet<KeyCode> keysUp = new();
+    private readonly List<KeyCode> scratch = new();
+
+    /// <summary>Pointer position in pixels from the bottom-left corner of the screen.</summary>
+    public Vector2 PointerPosition => position;
+    public bool PointerHeld => held;
+    public bool PointerPressed => pressed;
+    public bool PointerReleased => released;
+
+    public void PointerDown(Vector2 screenPosition)
+    {
+        rawPosition = screenPosition;
+        if (!rawHeld) pressLatched = true;
+        rawHeld = true;
+    }
+
+    public void PointerMove(Vector2 screenPosition) => rawPosition = screenPosition;
+
+    public void PointerUp(Vector2 screenPosition)
+    {
+        rawPosition = screenPosition;
+        if (rawHeld) releaseLatched = true;
+        rawHeld = false;
+    }
+
+    public void KeyDown(KeyCode key)
+    {
+        if (rawKeys.Add(key)) keyPressLatched.Add(key);
+    }
+
+    public void KeyUp(KeyCode key) => rawKeys.Remove(key);
+
+    public bool GetKey(KeyCode key) => keysHeld.Contains(key);
+    public bool GetKeyDown(KeyCode key) => keysDown.Contains(key);
+    public bool GetKeyUp(KeyCode key) => keysUp.Contains(key);
+
+    internal void BeginFrame()
+    {
+        pressed = pressLatched;
+        released = releaseLatched;
+        held = rawHeld || pressed;
+        position = rawPosition;
+        pressLatched = releaseLatched = false;
+
+        keysDown.Clear();
+        keysUp.Clear();
+        foreach (KeyCode k in keyPressLatched) keysDown.Add(k);
+        keyPressLatched.Clear();
+        scratch.Clear();
+        scratch.AddRange(keysHeld);
+        foreach (KeyCode k in scratch)
+            if (!rawKeys.Contains(k) && !keysDown.Contains(k)) keysUp.Add(k);
+        keysHeld.Clear();
+        foreach (KeyCode k in rawKeys) keysHeld.Add(k);
+        foreach (KeyCode k in keysDown) keysHeld.Add(k);
+    }
+}

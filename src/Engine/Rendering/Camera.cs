@@ -1,0 +1,93 @@
+namespace HeartRunner.Engine;
+
+/// <summary>
+/// A perspective camera looking along its object's forward (+z) with a vertical field of view in
+/// degrees. <see cref="rect"/> is its viewport in 0..1 screen fractions. The main camera is the
+/// enabled camera tagged "MainCamera".
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    public float fieldOfView = 60f;
+    public float nearClipPlane = 0.3f;
+    public float farClipPlane = 1000f;
+    public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
+    public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
+    public Rect rect = new(0f, 0f, 1f, 1f);
+    public float depth;
+    public int cullingMask = -1;
+    public bool orthographic;
+    public float orthographicSize = 5f;
+
+    public static Camera? main
+    {
+        get
+        {
+            foreach (Camera c in EngineContext.Current.Rendering.Cameras)
+                if (c.CompareTag("MainCamera")) return c;
+            return null;
+        }
+    }
+
+    public static IReadOnlyList<Camera> allCameras => EngineContext.Current.Rendering.Cameras;
+
+    /// <summary>The camera's viewport in pixels.</summary>
+    public Rect pixelRect
+    {
+        get
+        {
+            ScreenState s = EngineContext.Current.Screen;
+            return new Rect(rect.x * s.width, rect.y * s.height, rect.width * s.width, rect.height * s.height);
+        }
+    }
+
+    public float aspect
+    {
+        get
+        {
+            Rect p = pixelRect;
+            return p.height > 0f ? p.width / p.height : 1f;
+        }
+    }
+
+    /// <summary>Viewport point (0..1 across the camera's rect, z = distance in front) of a world point.</summary>
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        Vector3 local = Quaternion.Inverse(transform.rotation) * (world - transform.position);
+        if (orthographic)
+        {
+            float halfH = orthographicSize, halfW = orthographicSize * aspect;
+            return new Vector3(0.5f + local.x / (2f * halfW), 0.5f + local.y / (2f * halfH), local.z);
+        }
+        float tan = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
+        float z = MathF.Abs(local.z) < 1e-6f ? 1e-6f : local.z;
+        return new Vector3(0.5f + local.x / (z * tan * aspect) * 0.5f, 0.5f + local.y / (z * tan) * 0.5f, local.z);
+    }
+
+    /// <summary>Screen pixel (origin bottom-left, z = distance in front) of a world point.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        Vector3 v = WorldToViewportPoint(world);
+        Rect p = pixelRect;
+        return new Vector3(p.x + v.x * p.width, p.y + v.y * p.height, v.z);
+    }
+
+    public Vector3 ViewportToWorldPoint(Vector3 viewport)
+    {
+        float tan = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
+        float halfH = orthographic ? orthographicSize : viewport.z * tan;
+        float halfW = halfH * aspect;
+        Vector3 local = new((viewport.x - 0.5f) * 2f * halfW, (viewport.y - 0.5f) * 2f * halfH, viewport.z);
+        return transform.position + transform.rotation * local;
+    }
+
+    public Vector3 ScreenToViewportPoint(Vector3 screen)
+    {
+        Rect p = pixelRect;
+        return new Vector3((screen.x - p.x) / p.width, (screen.y - p.y) / p.height, screen.z);
+    }
+
+    public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ScreenToViewportPoint(screen));
+
+    protected override void OnEnable() => EngineContext.Current.Rendering.Add(this);
+    protected override void OnDisable() => EngineContext.Current.Rendering.Remove(this);
+}

@@ -1,0 +1,3 @@
+namespace HeartRunner.Engine;
+
+public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }

@@ -1,0 +1,3 @@
+namespace HeartRunner.Engine;
+
+public enum LightType { Directional, Point }

@@ -1,0 +1,7 @@
+namespace HeartRunner.Engine;
+
+/// <summary>
+/// Built-in meshes, centred on their object: a 1-unit cube, a 1-unit sphere, a capsule and a cylinder
+/// 2 units tall and 1 wide, a 10 × 10 plane facing up and a 1 × 1 quad facing −z.
+/// </summary>
+public enum PrimitiveType { Cube, Sphere, Capsule, Cylinder, Plane, Quad }

@@ -1,0 +1,28 @@
+namespace HeartRunner.Engine;
+
+/// <summary>The cameras, lights and renderers that are active and enabled, for the host to draw.</summary>
+public sealed class RenderRegistry
+{
+    private readonly List<Camera> cameras = new();
+    private readonly List<Light> lights = new();
+    private readonly List<Renderer> renderers = new();
+
+    /// <summary>Enabled cameras, lowest depth first.</summary>
+    public IReadOnlyList<Camera> Cameras => cameras;
+    public IReadOnlyList<Light> Lights => lights;
+    public IReadOnlyList<Renderer> Renderers => renderers;
+
+    internal void Add(Camera c)
+    {
+        if (cameras.Contains(c)) return;
+        int i = 0;
+        while (i < cameras.Count && cameras[i].depth <= c.depth) i++;
+        cameras.Insert(i, c);
+    }
+
+    internal void Remove(Camera c) => cameras.Remove(c);
+    internal void Add(Light l) { if (!lights.Contains(l)) lights.Add(l); }
+    internal void Remove(Light l) => lights.Remove(l);
+    internal void Add(Renderer r) { if (!renderers.Contains(r)) renderers.Add(r); }
+    internal void Remove(Renderer r) => renderers.Remove(r);
+}

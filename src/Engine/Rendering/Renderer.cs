@@ -1,0 +1,27 @@
+namespace HeartRunner.Engine;
+
+/// <summary>Something the host draws. Registered for drawing while active and enabled.</summary>
+public abstract class Renderer : Behaviour
+{
+    public Material? sharedMaterial;
+
+    /// <summary>The material; reading it gives this renderer its own copy first, so a colour change stays local.</summary>
+    public Material material
+    {
+        get
+        {
+            if (ownMaterial is null || !ReferenceEquals(ownMaterial, sharedMaterial))
+            {
+                ownMaterial = sharedMaterial is null ? new Material() : Instantiate(sharedMaterial);
+                sharedMaterial = ownMaterial;
+            }
+            return ownMaterial;
+        }
+        set => sharedMaterial = ownMaterial = value;
+    }
+
+    [NonSerialized] private Material? ownMaterial;
+
+    protected override void OnEnable() => EngineContext.Current.Rendering.Add(this);
+    protected override void OnDisable() => EngineContext.Current.Rendering.Remove(this);
+}

@@ -1,0 +1,27 @@
+namespace HeartRunner.Engine;
+
+/// <summary>Static access to the current engine's clock. Inside a physics step, deltaTime is the step length.</summary>
+public static class Time
+{
+    private static TimeState S => EngineContext.Current.Time;
+
+    public static float deltaTime => S.InFixedStep ? S.fixedDeltaTime : S.deltaTime;
+    public static float unscaledDeltaTime => S.unscaledDeltaTime;
+    public static float time => S.InFixedStep ? S.fixedTime : S.time;
+    public static float unscaledTime => S.unscaledTime;
+    public static float realtimeSinceStartup => S.unscaledTime;
+    public static float fixedTime => S.fixedTime;
+    public static int frameCount => S.frameCount;
+
+    public static float fixedDeltaTime
+    {
+        get => S.fixedDeltaTime;
+        set => S.fixedDeltaTime = value;
+    }
+
+    public static float timeScale
+    {
+        get => S.timeScale;
+        set => S.timeScale = value;
+    }
+}

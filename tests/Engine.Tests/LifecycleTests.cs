@@ -1,0 +1,107 @@
+namespace HeartRunner.Engine.Tests;
+
+[Collection("journal")]
+public sealed class LifecycleTests : IDisposable
+{
+    private readonly HeadlessGame game = new();
+    private readonly List<string> log = new();
+
+    public LifecycleTests() { Journal.Sink = log; }
+
+    public void Dispose()
+    {
+        Journal.Sink = null;
+        game.Dispose();
+    }
+
+    private Journal Make(string label, GameObject? go = null)
+    {
+        go ??= new GameObject(label);
+        var j = go.AddComponent<Journal>();
+        j.label = label;
+        return j;
+    }
+
+    [Fact]
+    public void Steps_run_in_order_created_enabled_first_active_then_per_frame()
+    {
+        var go = new GameObject("a");
+        // The creation and enable steps run while the component is added, before the label is set.
+        Journal.Sink = log;
+        go.AddComponent<Journal>().label = "a";
+        game.Tick();
+        // A 1/60 s frame is shorter than the 0.02 s physics step, so the first frame has none.
+        Assert.Equal([":Awake", ":OnEnable", "a:Start", "a:Update", "a:LateUpdate"], log);
+        log.Clear();
+        game.Tick();
+        Assert.Equal(["a:FixedUpdate", "a:Update", "a:LateUpdate"], log);
+    }
+
+    [Fact]
+    public void Inactive_objects_wait_for_activation_and_disabled_ones_get_no_frames()
+    {
+        var parent = new GameObject("p");
+        parent.SetActive(false);
+        var child = new GameObject("c");
+        child.transform.SetParent(parent.transform);
+        Journal j = Make("c", child);
+        log.Clear();
+        game.Tick(2);
+        Assert.Empty(log);
+
+        parent.SetActive(true);
+        Assert.Equal(["c:Awake", "c:OnEnable"], log);
+        game.Tick();
+        Assert.Contains("c:Start", log);
+        Assert.Contains("c:Update", log);
+
+        log.Clear();
+        j.enabled = false;
+        game.Tick(3);
+        Assert.Equal(["c:OnDisable"], log);
+    }
+
+    [Fact]
+    public void Destroy_happens_at_end_of_frame_and_after_a_delay()
+    {
+        Journal a = Make("a");
+        Journal b = Make("b");
+        game.Tick();
+        log.Clear();
+
+        EngineObject.Destroy(a.gameObject);
+        Assert.False(a.gameObject.IsDestroyed);
+        game.Tick();
+        Assert.True(a.gameObject == null);
+        Assert.Equal(["a:OnDisable", "a:OnDestroy"], log.Where(l => l.StartsWith("a:", StringComparison.Ordinal) && !l.Contains("Update")));
+
+        EngineObject.Destroy(b.gameObject, 0.5f);
+        game.RunSeconds(0.45f);
+        Assert.False(b.gameObject.IsDestroyed);
+        game.RunSeconds(0.1f);
+        Assert.True(b.gameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void Destroying_a_component_leaves_its_object()
+    {
+        Journal a = Make("a");
+        game.Tick();
+        EngineObject.Destroy(a);
+        game.Tick();
+        Assert.Null(a.gameObject.GetComponent<Journal>());
+        Assert.False(a.gameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void Find_answers_only_active_enabled_components()
+    {
+        Journal a = Make("a");
+        Journal b = Make("b");
+        a.enabled = false;
+        Assert.Same(b, EngineObject.FindObjectOfType<Journal>());
+        b.gameObject.SetActive(false);
+        Assert.Null(EngineObject.FindObjectOfType<Journal>());
+        Assert.Equal(2, EngineObject.FindObjectsOfType<Journal>(includeInactive: true).Length);
+    }
+}

@@ -1,0 +1,82 @@
+namespace HeartRunner.Engine.Tests;
+
+public sealed class TransformTests : IDisposable
+{
+    private readonly HeadlessGame game = new();
+    public void Dispose() => game.Dispose();
+
+    private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
+        Assert.True((expected - actual).magnitude < tol, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Euler_convention_turns_z_first_then_x_then_y()
+    {
+        Near(Vector3.back, Quaternion.Euler(0, 180, 0) * Vector3.forward);
+        Near(Vector3.right, Quaternion.Euler(0, 90, 0) * Vector3.forward);
+        Near(Vector3.back, Quaternion.Euler(0, -180, 0) * Vector3.forward);
+        Near(Vector3.down, Quaternion.Euler(90, 0, 0) * Vector3.forward);
+        // z then x then y: roll 90 carries x to y; pitch 90 then carries y to z; yaw 90 carries z to x.
+        Near(Vector3.right, Quaternion.Euler(90, 90, 90) * Vector3.right);
+        Assert.True(Quaternion.Euler(10, 20, 30) == Quaternion.AngleAxis(20, Vector3.up) * Quaternion.AngleAxis(10, Vector3.right) * Quaternion.AngleAxis(30, Vector3.forward));
+    }
+
+    [Theory]
+    [InlineData(10f, 20f, 30f)]
+    [InlineData(350f, 185f, 0f)]
+    [InlineData(45f, 0f, 270f)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        Quaternion q = Quaternion.Euler(x, y, z);
+        Assert.True(Quaternion.Euler(q.eulerAngles) == q, $"{q.eulerAngles}");
+    }
+
+    [Fact]
+    public void LookRotation_faces_the_direction_with_up_kept()
+    {
+        Quaternion q = Quaternion.LookRotation(new Vector3(1, 0, 1));
+        Near(new Vector3(1, 0, 1).normalized, q * Vector3.forward);
+        Near(Vector3.up, q * Vector3.up);
+        Assert.Equal(45f, q.eulerAngles.y, 3);
+    }
+
+    [Fact]
+    public void World_and_local_values_compose_through_the_hierarchy()
+    {
+        var p = new GameObject("p").transform;
+        p.position = new Vector3(1, 2, 3);
+        p.rotation = Quaternion.Euler(0, 90, 0);
+        p.localScale = new Vector3(2, 2, 2);
+        var c = new GameObject("c").transform;
+        c.SetParent(p, worldPositionStays: false);
+        c.localPosition = new Vector3(0, 0, 1);
+
+        Near(new Vector3(3, 2, 3), c.position);
+        Near(Vector3.right, c.forward);
+        Near(new Vector3(0, 0, 1), p.InverseTransformPoint(c.position));
+        Near(Vector3.right * 2f, p.TransformVector(Vector3.forward));
+        Near(Vector3.right, p.TransformDirection(Vector3.forward));
+        Near(Vector3.forward, p.InverseTransformDirection(Vector3.right));
+
+        // Moving the parent moves the child; reparenting with world placement kept does not.
+        p.position += Vector3.up;
+        Near(new Vector3(3, 3, 3), c.position);
+        c.SetParent(null, worldPositionStays: true);
+        Near(new Vector3(3, 3, 3), c.position);
+        Near(new Vector3(2, 2, 2), c.localScale);
+        var q = new GameObject("q").transform;
+        q.position = new Vector3(5, 0, 0);
+        c.SetParent(q, worldPositionStays: false);
+        Near(new Vector3(8, 3, 3), c.position);
+    }
+
+    [Fact]
+    public void A_parent_cannot_go_under_its_own_child()
+    {
+        var p = new GameObject("p").transform;
+        var c = new GameObject("c").transform;
+        c.SetParent(p);
+        p.SetParent(c);
+        Assert.Null(p.parent);
+        Assert.Contains(game.LogCapture.Entries, e => e.Level == LogLevel.Error);
+    }
+}
