@@ -1,0 +1,21 @@
+using HeartRunner.Engine;
+using HeartRunner.Framework;
+
+namespace HeartRunner.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        // Minimal headless loop until the window host lands.
+        int frames = 120;
+        for (int i = 0; i < args.Length - 1; i++)
+            if (args[i] == "--frames") frames = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+        using var game = new HeadlessGame(logToConsole: true);
+        PlaceholderScene.Register(game.Engine.Scenes);
+        game.Engine.Scenes.LoadNow(PlaceholderScene.Name);
+        game.Tick(frames);
+        Console.WriteLine($"{{\"scene\":\"{PlaceholderScene.Name}\",\"frames\":{game.Frames}}}");
+        return 0;
+    }
+}
