@@ -23,6 +23,23 @@ public sealed class RenderRegistry
     internal void Remove(Camera c) => cameras.Remove(c);
     internal void Add(Light l) { if (!lights.Contains(l)) lights.Add(l); }
     internal void Remove(Light l) => lights.Remove(l);
-    internal void Add(Renderer r) { if (!renderers.Contains(r)) renderers.Add(r); }
-    internal void Remove(Renderer r) => renderers.Remove(r);
+    // Renderers come and go by the thousand (courses, pools): swap-remove by slot, order does not matter.
+    internal void Add(Renderer r)
+    {
+        if (r.renderSlot >= 0) return;
+        r.renderSlot = renderers.Count;
+        renderers.Add(r);
+    }
+
+    internal void Remove(Renderer r)
+    {
+        int slot = r.renderSlot;
+        if (slot < 0) return;
+        int last = renderers.Count - 1;
+        Renderer moved = renderers[last];
+        renderers[slot] = moved;
+        moved.renderSlot = slot;
+        renderers.RemoveAt(last);
+        r.renderSlot = -1;
+    }
 }

@@ -21,6 +21,7 @@ public abstract class Renderer : Behaviour
     }
 
     [NonSerialized] private Material? ownMaterial;
+    [NonSerialized] internal int renderSlot = -1;
 
     protected override void OnEnable() => EngineContext.Current.Rendering.Add(this);
     protected override void OnDisable() => EngineContext.Current.Rendering.Remove(this);
