@@ -11,6 +11,7 @@ public sealed class EngineContext : IDisposable
 
     private readonly List<EngineSystem> systems = new();
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
+    private readonly Dictionary<Type, object> states = new();
     private bool quitting;
 
     public EngineContext(EngineOptions options)
@@ -72,6 +73,22 @@ public sealed class EngineContext : IDisposable
         systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         sys.Attach(this);
         return sys;
+    }
+
+    /// <summary>
+    /// This engine's state object of a type, made on first use. Code with a static face (single-instance
+    /// bases, a scene manager's <c>instance</c>, settings) keeps its value here, so engines running side
+    /// by side (parallel tests) never see each other's objects.
+    /// </summary>
+    public T GetState<T>() where T : class, new()
+    {
+        lock (states)
+        {
+            if (states.TryGetValue(typeof(T), out object? s)) return (T)s;
+            var made = new T();
+            states[typeof(T)] = made;
+            return made;
+        }
     }
 
     public T? FindSystem<T>() where T : EngineSystem =>

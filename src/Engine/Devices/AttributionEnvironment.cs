@@ -1,0 +1,7 @@
+namespace HeartRunner.Engine;
+
+public enum AttributionEnvironment
+{
+    Sandbox,
+    Production,
+}

@@ -1,0 +1,9 @@
+namespace HeartRunner.Engine;
+
+public enum HapticsOperation
+{
+    SwitchOn,
+    SwitchOff,
+    Play,
+    Stop,
+}

@@ -1,0 +1,63 @@
+namespace HeartRunner.Engine;
+
+/// <summary>
+/// The device vibration motor. At most one continuous haptic plays at a time: a new one replaces
+/// the running one. Nothing plays while the global switch is off. Every call is recorded; a host
+/// without a motor can show <see cref="HapticStarted"/> another way (a short camera shake).
+/// </summary>
+public sealed class HapticsService : EngineSystem
+{
+    private readonly List<HapticsCall> calls = new();
+    private float endsAt;
+
+    /// <summary>The global switch; off until the game turns it on.</summary>
+    public bool HapticsEnabled { get; private set; }
+
+    /// <summary>Whether a host should show haptics as a camera shake.</summary>
+    public bool CameraShakeEnabled { get; set; } = true;
+
+    /// <summary>The haptic playing now, or null.</summary>
+    public ContinuousHaptic? Playing { get; private set; }
+
+    public bool IsPlaying => Playing is not null;
+
+    /// <summary>Every call made, oldest first.</summary>
+    public IReadOnlyList<HapticsCall> Calls => calls;
+
+    /// <summary>Raised when a haptic starts playing, with its intensity and duration.</summary>
+    public event Action<float, float>? HapticStarted;
+
+    public void SetHapticsEnabled(bool on)
+    {
+        calls.Add(new HapticsCall(on ? HapticsOperation.SwitchOn : HapticsOperation.SwitchOff));
+        HapticsEnabled = on;
+        if (!on) Playing = null;
+    }
+
+    /// <summary>Plays one continuous haptic for <paramref name="duration"/> seconds of real time, cutting off any running one.</summary>
+    public void PlayContinuous(float intensity, float sharpness, float duration, HapticFallback fallback)
+    {
+        var haptic = new ContinuousHaptic(Unit(intensity), Unit(sharpness), float.IsFinite(duration) ? MathF.Max(0f, duration) : 0f, fallback);
+        calls.Add(new HapticsCall(HapticsOperation.Play, haptic));
+        if (!HapticsEnabled) return;
+        Playing = haptic;
+        endsAt = Engine.Time.unscaledTime + haptic.Duration;
+        HapticStarted?.Invoke(haptic.Intensity, haptic.Duration);
+    }
+
+    /// <summary>Stops the running continuous haptic, if any.</summary>
+    public void Stop()
+    {
+        calls.Add(new HapticsCall(HapticsOperation.Stop));
+        Playing = null;
+    }
+
+    public void ClearCalls() => calls.Clear();
+
+    public override void Update()
+    {
+        if (Playing is not null && Engine.Time.unscaledTime >= endsAt - 1e-5f) Playing = null;
+    }
+
+    private static float Unit(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
+}

@@ -1,0 +1,125 @@
+using HeartRunner.Engine;
+using Orbek.Utility;
+
+namespace HeartRunner.Core;
+
+/// <summary>
+/// The player's progress between launches (map ids, stages cleared, coins), kept in the persistent
+/// store under five keys and written through at once. The id of a map in play is only ever stored
+/// as -1, so a relaunch continues after the last cleared map.
+/// </summary>
+public sealed class Player : Singleton<Player>
+{
+    public const int PLAYER_DATA_VERSION = 1;
+    public const string SavedPlayerDataVersionKey = "SavedPlayerDataVersion";
+    public const string CurPlayMapIdKey = "CurPlayMapId";
+    public const string LastClearMapIdKey = "LastClearMapId";
+    public const string CurStageLevelKey = "CurStageLevel";
+    public const string HaveCoinKey = "HaveCoin";
+
+    private const int TweenCapacity = 750;
+    private const int SequenceCapacity = 312;
+    private const int TargetFrameRate = 60;
+
+    public int savedPlayerDataVersion { get; private set; }
+
+    /// <summary>Id of the map of the current run, -1 for none; the game manager writes it.</summary>
+    [NonSerialized] public int curPlayMapId = -1;
+
+    public int lastClearMapId { get; private set; } = -1;
+    public int curStageLevel { get; private set; }
+    public int haveCoin { get; private set; }
+
+    /// <summary>Reads the progress (resetting map and stage progress of another data version) and makes the application-wide settings.</summary>
+    public void LoadPlayerData()
+    {
+        Log.Info("LoadPlayerData");
+        savedPlayerDataVersion = Prefs.GetInt(SavedPlayerDataVersionKey, PLAYER_DATA_VERSION);
+        if (savedPlayerDataVersion != PLAYER_DATA_VERSION)
+        {
+            ClearPlayerData();
+            savedPlayerDataVersion = PLAYER_DATA_VERSION;
+            Prefs.SetInt(SavedPlayerDataVersionKey, PLAYER_DATA_VERSION);
+        }
+        curPlayMapId = Prefs.GetInt(CurPlayMapIdKey, -1);
+        lastClearMapId = Prefs.GetInt(LastClearMapIdKey, -1);
+        curStageLevel = Prefs.GetInt(CurStageLevelKey, 0);
+        haveCoin = Prefs.GetInt(HaveCoinKey, 0);
+
+        EngineContext.Current.GetSystem<HapticsService>().SetHapticsEnabled(true);
+        SetTweenCapacity(TweenCapacity, SequenceCapacity);
+        Application.targetFrameRate = TargetFrameRate;
+    }
+
+    public void AddCoin(int value)
+    {
+        haveCoin += value;
+        Prefs.SetInt(HaveCoinKey, haveCoin);
+    }
+
+    public void UseCoin(int value) => AddCoin(-value);
+
+    /// <summary>Records the current map as cleared and moves the stage level on.</summary>
+    public void ClearStage()
+    {
+        lastClearMapId = curPlayMapId;
+        curPlayMapId = -1;
+        curStageLevel++;
+        Prefs.SetInt(CurStageLevelKey, curStageLevel);
+        Prefs.SetInt(LastClearMapIdKey, lastClearMapId);
+        Prefs.SetInt(CurPlayMapIdKey, curPlayMapId);
+    }
+
+    /// <summary>Deletes every folder inside the data folder (files there stay) and every stored key.</summary>
+    public void ClearAllDataNDirectories()
+    {
+        string root = Application.persistentDataPath;
+        if (Directory.Exists(root))
+        {
+            foreach (string dir in Directory.GetDirectories(root))
+            {
+                try
+                {
+                    if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"Could not delete {dir}: {ex.Message}");
+                }
+            }
+        }
+        Prefs.DeleteAll();
+    }
+
+    // Coins survive a change of data version.
+    private void ClearPlayerData()
+    {
+        Prefs.DeleteKey(CurPlayMapIdKey);
+        Prefs.DeleteKey(LastClearMapIdKey);
+        Prefs.DeleteKey(CurStageLevelKey);
+    }
+
+    private void SavePlayerData()
+    {
+        Log.Info("SavePlayerData");
+        Prefs.Save();
+    }
+
+    // The tween engine's capacity for simultaneous tweens and sequences.
+    private static void SetTweenCapacity(int tweens, int sequences)
+    {
+        _ = tweens;
+        _ = sequences;
+    }
+
+    protected override void OnApplicationPause(bool pauseStatus)
+    {
+        if (pauseStatus) SavePlayerData();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        base.OnApplicationQuit();
+        SavePlayerData();
+    }
+}
