@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using HeartRunner.Engine;
 
 namespace HeartRunner.Core;
@@ -16,7 +17,7 @@ public static class ZEB_Utility
     }
 
     /// <summary>Copies the damage table of a phase into the caller's array, replacing it when it is missing or too short.</summary>
-    public static void GetMagicPhaseAttackDamages(ref int[]? attackDamage, MagicPhase phase)
+    public static void GetMagicPhaseAttackDamages([NotNull] ref int[]? attackDamage, MagicPhase phase)
     {
         Log.Info("GetMagicPhaseAttackDamages : " + phase);
         if (attackDamage is null || attackDamage.Length <= 2) attackDamage = new int[AttackDamageLength];
