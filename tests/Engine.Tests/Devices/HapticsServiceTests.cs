@@ -1,0 +1,65 @@
+namespace HeartRunner.Engine.Tests.Devices;
+
+public sealed class HapticsServiceTests : IDisposable
+{
+    private readonly HeadlessGame game = new(frameSeconds: 0.05f);
+    private readonly HapticsService haptics;
+
+    public HapticsServiceTests() { haptics = game.Engine.GetSystem<HapticsService>(); }
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void A_new_haptic_cuts_off_the_running_one_and_plays_its_own_full_length()
+    {
+        var started = new List<(float, float)>();
+        haptics.HapticStarted += (i, d) => started.Add((i, d));
+        haptics.SetHapticsEnabled(true);
+
+        haptics.PlayContinuous(0.5f, 0.2f, 0.5f, HapticFallback.SoftImpact);
+        game.Tick(2);
+        haptics.PlayContinuous(0.1f, 0.2f, 0.2f, HapticFallback.SoftImpact);
+        Assert.Equal(new ContinuousHaptic(0.1f, 0.2f, 0.2f, HapticFallback.SoftImpact), haptics.Playing);
+        Assert.Equal((26, 200), (haptics.Playing!.Value.Amplitude, haptics.Playing.Value.DurationMilliseconds));
+
+        game.Tick(3);
+        Assert.True(haptics.IsPlaying);
+        game.Tick(1);
+        Assert.False(haptics.IsPlaying);
+        Assert.Equal([(0.5f, 0.5f), (0.1f, 0.2f)], started);
+    }
+
+    [Fact]
+    public void Haptic_time_is_real_time_even_in_slow_motion()
+    {
+        haptics.SetHapticsEnabled(true);
+        game.Engine.Time.timeScale = 0.25f;
+        haptics.PlayContinuous(0.5f, 0.2f, 0.2f, HapticFallback.SoftImpact);
+        game.Tick(4);
+        Assert.False(haptics.IsPlaying);
+    }
+
+    [Fact]
+    public void Every_call_is_recorded_and_nothing_plays_while_switched_off()
+    {
+        int started = 0;
+        haptics.HapticStarted += (_, _) => started++;
+        haptics.PlayContinuous(2f, -1f, 0.2f, HapticFallback.LightImpact);
+        Assert.False(haptics.IsPlaying);
+
+        haptics.SetHapticsEnabled(true);
+        haptics.PlayContinuous(0.5f, 0.2f, 0.5f, HapticFallback.SoftImpact);
+        haptics.Stop();
+        Assert.False(haptics.IsPlaying);
+
+        Assert.Equal(
+        [
+            new HapticsCall(HapticsOperation.Play, new ContinuousHaptic(1f, 0f, 0.2f, HapticFallback.LightImpact)),
+            new HapticsCall(HapticsOperation.SwitchOn),
+            new HapticsCall(HapticsOperation.Play, new ContinuousHaptic(0.5f, 0.2f, 0.5f, HapticFallback.SoftImpact)),
+            new HapticsCall(HapticsOperation.Stop),
+        ], haptics.Calls);
+        Assert.Equal(1, started);
+        Assert.True(haptics.CameraShakeEnabled);
+    }
+}
