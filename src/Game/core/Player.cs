@@ -105,7 +105,8 @@ public sealed class Player : Singleton<Player>
         Prefs.Save();
     }
 
-    // The tween engine's capacity for simultaneous tweens and sequences.
+    // Seam to the tween engine's capacity (simultaneous tweens, sequences): it hands over to
+    // Tweens.SetCapacity once the tween engine is part of the engine layer; until then nothing to size.
     private static void SetTweenCapacity(int tweens, int sequences)
     {
         _ = tweens;
