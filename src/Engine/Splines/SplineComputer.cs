@@ -1,0 +1,372 @@
+namespace HeartRunner.Engine;
+
+/// <summary>
+/// A path through control points. Fractions 0..1 run over the spans between points, each span an
+/// equal share; distances come from a table of samples (<see cref="sampleRate"/> per span) that is
+/// rebuilt when the points, the settings or the object's transform change.
+/// </summary>
+public sealed class SplineComputer : Behaviour
+{
+    public List<SplinePoint> points = new();
+    public SplineSpace space = SplineSpace.Local;
+    public SplineType type = SplineType.CatmullRom;
+    public bool isClosed;
+
+    /// <summary>Samples per span in the distance table.</summary>
+    public int sampleRate = 16;
+
+    public List<SplineTriggerGroup> triggerGroups = new();
+
+    // World-space control points and the distance table, valid for the inputs recorded beside them.
+    [NonSerialized] private Vector3[] worldPoints = [];
+    [NonSerialized] private Vector3[] worldNormals = [];
+    [NonSerialized] private Vector3[] samplePositions = [];
+    [NonSerialized] private double[] sampleDistances = [];
+    [NonSerialized] private bool dirty = true;
+    [NonSerialized] private Matrix4x4 builtMatrix;
+    [NonSerialized] private int builtCount = -1, builtRate = -1;
+    [NonSerialized] private bool builtClosed;
+    [NonSerialized] private SplineType builtType;
+    [NonSerialized] private SplineSpace builtSpace;
+
+    public int GetPointCount() => points.Count;
+
+    public SplinePoint GetPoint(int index) => points[index];
+
+    /// <summary>World position of a control point.</summary>
+    public Vector3 GetPointPosition(int index)
+    {
+        EnsureBuilt();
+        return worldPoints[index];
+    }
+
+    /// <summary>Replaces the control points (positions in <see cref="space"/>), keeping normal up and size 1.</summary>
+    public void SetPoints(IEnumerable<Vector3> positions)
+    {
+        points.Clear();
+        foreach (Vector3 p in positions) points.Add(new SplinePoint(p));
+        dirty = true;
+    }
+
+    public void SetPoint(int index, SplinePoint point)
+    {
+        points[index] = point;
+        dirty = true;
+    }
+
+    /// <summary>Rebuilds the cached curve now; call after editing <see cref="points"/> in place.</summary>
+    public void Rebuild()
+    {
+        dirty = true;
+        EnsureBuilt();
+    }
+
+    /// <summary>Number of spans between control points.</summary>
+    public int SpanCount
+    {
+        get
+        {
+            int n = points.Count;
+            if (n < 2) return 0;
+            return Closed ? n : n - 1;
+        }
+    }
+
+    private bool Closed => isClosed && points.Count >= 3;
+
+    /// <summary>Length along the curve between two fractions (order does not matter).</summary>
+    public float CalculateLength(double from = 0.0, double to = 1.0)
+    {
+        EnsureBuilt();
+        return (float)Math.Abs(DistanceAt(to) - DistanceAt(from));
+    }
+
+    public SplineSample Evaluate(double percent)
+    {
+        EnsureBuilt();
+        var s = new SplineSample { percent = Clamp01(percent) };
+        int n = worldPoints.Length;
+        if (n == 0)
+        {
+            s.position = transform.position;
+            s.forward = Vector3.forward;
+            s.up = Vector3.up;
+            s.size = 1f;
+            return s;
+        }
+        if (n == 1)
+        {
+            s.position = worldPoints[0];
+            s.forward = Vector3.forward;
+            s.up = Orthonormal(worldNormals[0], s.forward);
+            s.size = points[0].size;
+            return s;
+        }
+        Locate(s.percent, out int i, out float t);
+        int j = (i + 1) % n;
+        PointAt(i, t, out s.position, out Vector3 derivative);
+        s.forward = derivative.sqrMagnitude > 1e-12f ? derivative.normalized : FallbackForward(i, j);
+        s.up = Orthonormal(Vector3.LerpUnclamped(worldNormals[i], worldNormals[j], t), s.forward);
+        s.size = points[i].size + (points[j].size - points[i].size) * t;
+        return s;
+    }
+
+    public Vector3 EvaluatePosition(double percent)
+    {
+        EnsureBuilt();
+        int n = worldPoints.Length;
+        if (n == 0) return transform.position;
+        if (n == 1) return worldPoints[0];
+        Locate(Clamp01(percent), out int i, out float t);
+        PointAt(i, t, out Vector3 p, out _);
+        return p;
+    }
+
+    /// <summary>Position and rotation at a distance along the path from its start (clamped to the path).</summary>
+    public void EvaluateAtDistance(float distance, out Vector3 position, out Quaternion rotation)
+    {
+        SplineSample s = Evaluate(Travel(0.0, distance));
+        position = s.position;
+        rotation = s.rotation;
+    }
+
+    /// <summary>The fraction reached by moving <paramref name="distance"/> from <paramref name="start"/>; stops at the ends.</summary>
+    public double Travel(double start, float distance, SplineDirection direction = SplineDirection.Forward) =>
+        Travel(start, distance, direction, out _);
+
+    /// <summary>As <see cref="Travel(double, float, SplineDirection)"/>, also giving the distance actually moved before an end stopped it.</summary>
+    public double Travel(double start, float distance, SplineDirection direction, out float moved)
+    {
+        EnsureBuilt();
+        double total = TotalDistance;
+        double from = DistanceAt(start);
+        double target = from + (direction == SplineDirection.Forward ? distance : -(double)distance);
+        if (target >= total)
+        {
+            moved = (float)Math.Abs(total - from);
+            return 1.0;
+        }
+        if (target <= 0.0)
+        {
+            moved = (float)Math.Abs(from);
+            return 0.0;
+        }
+        moved = (float)Math.Abs(target - from);
+        return PercentAt(target);
+    }
+
+    /// <summary>The nearest point of the path to a world position, searched within the fractions [from, to].</summary>
+    public SplineSample Project(Vector3 position, double from = 0.0, double to = 1.0) =>
+        Project(position, 4, from, to, SplineEvaluateMode.Cached);
+
+    /// <summary>
+    /// The nearest point of the path to a world position within [from, to]: a coarse search over
+    /// samples (cached, or freshly taken when <paramref name="mode"/> is accurate), then
+    /// <paramref name="subdivisions"/> rounds of narrowing on the curve itself.
+    /// </summary>
+    public SplineSample Project(Vector3 position, int subdivisions, double from = 0.0, double to = 1.0, SplineEvaluateMode mode = SplineEvaluateMode.Cached)
+    {
+        EnsureBuilt();
+        from = Clamp01(from);
+        to = Clamp01(to);
+        if (to < from) (from, to) = (to, from);
+        if (worldPoints.Length < 2 || to == from) return Evaluate(from);
+
+        int samples = samplePositions.Length - 1;
+        if (mode == SplineEvaluateMode.Accurate) samples *= Math.Max(2, subdivisions);
+        double step = 1.0 / samples;
+
+        // Coarse: nearest point on the polyline through the samples, within [from, to].
+        double best = from;
+        float bestSqr = float.PositiveInfinity;
+        int first = (int)Math.Floor(from / step), last = Math.Min(samples, (int)Math.Ceiling(to / step));
+        Vector3 a = SampleAt(first, step, mode);
+        for (int k = first; k < last; k++)
+        {
+            Vector3 b = SampleAt(k + 1, step, mode);
+            Vector3 ab = b - a;
+            float len2 = ab.sqrMagnitude;
+            float u = len2 > 0f ? Mathf.Clamp01(Vector3.Dot(position - a, ab) / len2) : 0f;
+            double p = Math.Clamp((k + u) * step, from, to);
+            float d2 = (Vector3.LerpUnclamped(a, b, u) - position).sqrMagnitude;
+            if (d2 < bestSqr)
+            {
+                bestSqr = d2;
+                best = p;
+            }
+            a = b;
+        }
+
+        // Fine: search the curve around the coarse answer, a quarter of the window each round.
+        bestSqr = (EvaluatePosition(best) - position).sqrMagnitude;
+        double window = step;
+        for (int round = 0; round < Math.Max(1, subdivisions); round++)
+        {
+            double centre = best;
+            for (int j = -4; j <= 4; j++)
+            {
+                if (j == 0) continue;
+                double p = Math.Clamp(centre + window * j / 4.0, from, to);
+                float d2 = (EvaluatePosition(p) - position).sqrMagnitude;
+                if (d2 < bestSqr)
+                {
+                    bestSqr = d2;
+                    best = p;
+                }
+            }
+            window /= 4.0;
+        }
+        return Evaluate(best);
+    }
+
+    /// <summary>Fires every trigger lying between two fractions, both ends included, in the direction from → to.</summary>
+    public void CheckTriggers(double from, double to)
+    {
+        int count = triggerGroups.Count;
+        for (int i = 0; i < count && i < triggerGroups.Count; i++) triggerGroups[i].Check(from, to, includeStart: true);
+    }
+
+    /// <summary>Fires the triggers passed by a move that starts at <paramref name="from"/> (excluded) and ends at <paramref name="to"/>.</summary>
+    internal void CheckTriggersCrossed(double from, double to)
+    {
+        if (from == to) return;
+        int count = triggerGroups.Count;
+        for (int i = 0; i < count && i < triggerGroups.Count; i++) triggerGroups[i].Check(from, to);
+    }
+
+    public SplineTriggerGroup AddTriggerGroup(string name = "Trigger Group")
+    {
+        var group = new SplineTriggerGroup { name = name };
+        triggerGroups.Add(group);
+        return group;
+    }
+
+    /// <summary>Distance along the path from fraction 0 to <paramref name="percent"/>.</summary>
+    public float DistanceFromStart(double percent)
+    {
+        EnsureBuilt();
+        return (float)DistanceAt(percent);
+    }
+
+    private double TotalDistance => sampleDistances.Length == 0 ? 0.0 : sampleDistances[^1];
+
+    private double DistanceAt(double percent)
+    {
+        int last = sampleDistances.Length - 1;
+        if (last <= 0) return 0.0;
+        double f = Clamp01(percent) * last;
+        int k = Math.Min((int)f, last - 1);
+        return sampleDistances[k] + (sampleDistances[k + 1] - sampleDistances[k]) * (f - k);
+    }
+
+    private double PercentAt(double distance)
+    {
+        int last = sampleDistances.Length - 1;
+        if (last <= 0 || distance <= 0.0) return 0.0;
+        if (distance >= sampleDistances[last]) return 1.0;
+        int lo = 0, hi = last;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (sampleDistances[mid] <= distance) lo = mid;
+            else hi = mid;
+        }
+        double span = sampleDistances[hi] - sampleDistances[lo];
+        double u = span > 0.0 ? (distance - sampleDistances[lo]) / span : 0.0;
+        return (lo + u) / last;
+    }
+
+    private Vector3 SampleAt(int k, double step, SplineEvaluateMode mode) =>
+        mode == SplineEvaluateMode.Cached ? samplePositions[k] : EvaluatePosition(k * step);
+
+    private void Locate(double percent, out int span, out float t)
+    {
+        int spans = SpanCount;
+        double s = percent * spans;
+        span = Math.Min((int)s, spans - 1);
+        t = (float)(s - span);
+    }
+
+    private void PointAt(int span, float t, out Vector3 position, out Vector3 derivative)
+    {
+        int n = worldPoints.Length;
+        bool closed = Closed;
+        Vector3 p1 = worldPoints[span], p2 = worldPoints[(span + 1) % n];
+        // Open ends get a mirrored neighbour so the curve leaves its end point heading at the next one.
+        Vector3 p0 = span > 0 || closed ? worldPoints[(span - 1 + n) % n] : 2f * p1 - p2;
+        Vector3 p3 = span + 2 < n || closed ? worldPoints[(span + 2) % n] : 2f * p2 - p1;
+        SplineCurve.Span(type, p0, p1, p2, p3, t, out position, out derivative);
+    }
+
+    private Vector3 FallbackForward(int i, int j)
+    {
+        // Coincident points: look along the nearest span that has a direction.
+        for (int k = 0; k < worldPoints.Length; k++)
+        {
+            Vector3 d = worldPoints[(j + k) % worldPoints.Length] - worldPoints[(i + worldPoints.Length - k) % worldPoints.Length];
+            if (d.sqrMagnitude > 1e-12f) return d.normalized;
+        }
+        return Vector3.forward;
+    }
+
+    private static Vector3 Orthonormal(Vector3 up, Vector3 forward)
+    {
+        Vector3 u = up - Vector3.Dot(up, forward) * forward;
+        if (u.sqrMagnitude < 1e-8f)
+        {
+            u = Vector3.up - Vector3.Dot(Vector3.up, forward) * forward;
+            if (u.sqrMagnitude < 1e-8f) u = Vector3.forward - Vector3.Dot(Vector3.forward, forward) * forward;
+        }
+        return u.normalized;
+    }
+
+    private static double Clamp01(double v) => v < 0.0 ? 0.0 : v > 1.0 ? 1.0 : v;
+
+    private void EnsureBuilt()
+    {
+        Matrix4x4 m = space == SplineSpace.Local ? transform.localToWorldMatrix : Matrix4x4.identity;
+        if (!dirty && builtCount == points.Count && builtRate == sampleRate && builtClosed == isClosed
+            && builtType == type && builtSpace == space && SameMatrix(m, builtMatrix)) return;
+
+        int n = points.Count;
+        if (worldPoints.Length != n)
+        {
+            worldPoints = new Vector3[n];
+            worldNormals = new Vector3[n];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            SplinePoint p = points[i];
+            worldPoints[i] = space == SplineSpace.Local ? m.MultiplyPoint3x4(p.position) : p.position;
+            Vector3 normal = p.normal.sqrMagnitude > 0f ? p.normal : Vector3.up;
+            worldNormals[i] = space == SplineSpace.Local ? m.MultiplyVector(normal) : normal;
+        }
+
+        int spans = SpanCount;
+        int count = spans == 0 ? 0 : spans * Math.Max(1, sampleRate) + 1;
+        if (samplePositions.Length != count)
+        {
+            samplePositions = new Vector3[count];
+            sampleDistances = new double[count];
+        }
+        builtCount = n;
+        builtRate = sampleRate;
+        builtClosed = isClosed;
+        builtType = type;
+        builtSpace = space;
+        builtMatrix = m;
+        dirty = false;
+
+        for (int k = 0; k < count; k++)
+        {
+            Locate(k / (double)(count - 1), out int span, out float t);
+            PointAt(span, t, out samplePositions[k], out _);
+            sampleDistances[k] = k == 0 ? 0.0 : sampleDistances[k - 1] + (samplePositions[k] - samplePositions[k - 1]).magnitude;
+        }
+    }
+
+    private static bool SameMatrix(in Matrix4x4 a, in Matrix4x4 b) =>
+        a.m00 == b.m00 && a.m01 == b.m01 && a.m02 == b.m02 && a.m03 == b.m03
+        && a.m10 == b.m10 && a.m11 == b.m11 && a.m12 == b.m12 && a.m13 == b.m13
+        && a.m20 == b.m20 && a.m21 == b.m21 && a.m22 == b.m22 && a.m23 == b.m23;
+}
