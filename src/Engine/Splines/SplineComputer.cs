@@ -139,6 +139,11 @@ public sealed class SplineComputer : Behaviour
     {
         EnsureBuilt();
         double total = TotalDistance;
+        if (total <= 0.0)
+        {
+            moved = 0f;
+            return Clamp01(start);
+        }
         double from = DistanceAt(start);
         double target = from + (direction == SplineDirection.Forward ? distance : -(double)distance);
         if (target >= total)
@@ -250,13 +255,20 @@ public sealed class SplineComputer : Behaviour
 
     private double TotalDistance => sampleDistances.Length == 0 ? 0.0 : sampleDistances[^1];
 
+    // Within one sample interval the distance is the chord from the interval's first sample: exact
+    // on straight stretches, and consistent with PercentAt so travel never drifts.
     private double DistanceAt(double percent)
     {
         int last = sampleDistances.Length - 1;
         if (last <= 0) return 0.0;
         double f = Clamp01(percent) * last;
         int k = Math.Min((int)f, last - 1);
-        return sampleDistances[k] + (sampleDistances[k + 1] - sampleDistances[k]) * (f - k);
+        double u = f - k;
+        if (u <= 0.0) return sampleDistances[k];
+        if (u >= 1.0) return sampleDistances[k + 1];
+        double span = sampleDistances[k + 1] - sampleDistances[k];
+        double chord = (EvaluatePosition(f / last) - samplePositions[k]).magnitude;
+        return sampleDistances[k] + Math.Min(chord, span);
     }
 
     private double PercentAt(double distance)
@@ -272,7 +284,20 @@ public sealed class SplineComputer : Behaviour
             else hi = mid;
         }
         double span = sampleDistances[hi] - sampleDistances[lo];
-        double u = span > 0.0 ? (distance - sampleDistances[lo]) / span : 0.0;
+        double want = distance - sampleDistances[lo];
+        if (span <= 0.0 || want <= 0.0) return lo / (double)last;
+        // Find where the chord from the interval's start reaches the wanted length (it grows with u).
+        double a = 0.0, b = 1.0, u = want / span;
+        for (int i = 0; i < 24; i++)
+        {
+            double chord = (EvaluatePosition((lo + u) / last) - samplePositions[lo]).magnitude;
+            double err = chord - want;
+            if (Math.Abs(err) <= 1e-7 * Math.Max(1.0, span)) break;
+            if (err > 0.0) b = u; else a = u;
+            // Scale toward the answer (the chord is nearly proportional to u), staying inside the bracket.
+            double next = chord > 0.0 ? u * want / chord : (a + b) * 0.5;
+            u = next > a && next < b ? next : (a + b) * 0.5;
+        }
         return (lo + u) / last;
     }
 
