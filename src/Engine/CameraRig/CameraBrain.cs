@@ -1,0 +1,91 @@
+namespace HeartRunner.Engine;
+
+/// <summary>
+/// Sits on the real camera and, every frame after all after-update steps, shows the best live
+/// virtual camera: its position, rotation and field of view. A change of virtual camera blends with
+/// an ease in-out over <see cref="defaultBlendTime"/> (0 cuts). The camera's other settings (culling
+/// mask, clear flags, viewport) are left alone.
+/// </summary>
+public sealed class CameraBrain : Behaviour
+{
+    public float defaultBlendTime = 0.5f;
+
+    /// <summary>Blend and smooth on real time, unaffected by slow motion.</summary>
+    public bool ignoreTimeScale;
+
+    [NonSerialized] private VirtualCamera? active;
+    [NonSerialized] private VirtualCamera? blendSource;
+    [NonSerialized] private CameraPose blendStart;
+    [NonSerialized] private float blendDuration, blendElapsed;
+    [NonSerialized] private CameraPose output;
+    [NonSerialized] private bool hasOutput;
+    [NonSerialized] private Camera? cam;
+
+    /// <summary>The virtual camera shown (or being blended to).</summary>
+    public VirtualCamera? ActiveVirtualCamera => active is not null && active != null ? active : null;
+
+    public bool IsBlending => blendDuration > 0f && blendElapsed < blendDuration;
+
+    /// <summary>0..1 through the current blend (1 when not blending).</summary>
+    public float BlendProgress => IsBlending ? blendElapsed / blendDuration : 1f;
+
+    /// <summary>The pose applied at the last refresh.</summary>
+    public CameraPose Output => output;
+
+    protected override void OnEnable()
+    {
+        cam ??= GetComponent<Camera>();
+        EngineContext.Current.GetSystem<CameraRigSystem>().AddBrain(this);
+    }
+
+    protected override void OnDisable() => EngineContext.Current.FindSystem<CameraRigSystem>()?.RemoveBrain(this);
+
+    internal void Refresh()
+    {
+        CameraRigSystem rig = EngineContext.Current.GetSystem<CameraRigSystem>();
+        float dt = ignoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime;
+        VirtualCamera? best = rig.Best();
+        if (best != ActiveVirtualCamera) Switch(best);
+        if (active is null) return;
+
+        CameraPose pose = active.UpdateState(dt);
+        cam ??= GetComponent<Camera>();
+        if (IsBlending)
+        {
+            blendElapsed += dt;
+            if (blendSource is not null && blendSource != null && blendSource.isActiveAndEnabled)
+                blendStart = blendSource.UpdateState(dt);
+            float t = Mathf.Clamp01(blendElapsed / blendDuration);
+            pose = CameraPose.Lerp(blendStart, pose, t * t * (3f - 2f * t));
+            if (t >= 1f) EndBlend();
+        }
+
+        output = pose;
+        hasOutput = true;
+        transform.SetPositionAndRotation(pose.position, pose.rotation);
+        if (cam is not null && cam != null) cam.fieldOfView = pose.fieldOfView;
+    }
+
+    private void Switch(VirtualCamera? next)
+    {
+        VirtualCamera? previous = ActiveVirtualCamera;
+        active = next;
+        if (next is null || previous is null || !hasOutput || defaultBlendTime <= 0f)
+        {
+            EndBlend();
+            return;
+        }
+        // From the outgoing camera as it goes on moving; an interrupted blend starts from what was shown.
+        blendSource = !IsBlending && previous.isActiveAndEnabled ? previous : null;
+        blendStart = output;
+        blendDuration = defaultBlendTime;
+        blendElapsed = 0f;
+    }
+
+    private void EndBlend()
+    {
+        blendSource = null;
+        blendDuration = 0f;
+        blendElapsed = 0f;
+    }
+}
