@@ -130,6 +130,18 @@ public sealed class SplineComputer : Behaviour
         rotation = s.rotation;
     }
 
+    /// <summary>
+    /// As <see cref="EvaluateAtDistance(float, out Vector3, out Quaternion)"/>, moved <paramref name="lane"/>
+    /// along the path's right and <paramref name="height"/> along its up: how content places objects by
+    /// distance, lane offset and height.
+    /// </summary>
+    public void EvaluateAtDistance(float distance, float lane, float height, out Vector3 position, out Quaternion rotation)
+    {
+        SplineSample s = Evaluate(Travel(0.0, distance));
+        position = s.position + s.right * lane + s.up * height;
+        rotation = s.rotation;
+    }
+
     /// <summary>The fraction reached by moving <paramref name="distance"/> from <paramref name="start"/>; stops at the ends.</summary>
     public double Travel(double start, float distance, SplineDirection direction = SplineDirection.Forward) =>
         Travel(start, distance, direction, out _);

@@ -152,5 +152,8 @@ public sealed class SplineComputerTests : IDisposable
         s.EvaluateAtDistance(15f, out Vector3 position, out Quaternion rotation);
         Near(new Vector3(5, 0, 10), position, 1e-3f);
         Near(Vector3.right, rotation * Vector3.forward, 1e-3f);
+        // Heading +x, the path's right is -z.
+        s.EvaluateAtDistance(15f, 1.5f, 2f, out position, out _);
+        Near(new Vector3(5, 2, 8.5f), position, 1e-3f);
     }
 }
