@@ -31,6 +31,7 @@ public sealed class EngineContext : IDisposable
         Store = new IntStore(Path.Combine(options.DataPath, "prefs.json"), Log);
         Resources = new ResourceStore(options.ResourceRoot, Log);
         AudioClipLoader.Register(Resources, Log);
+        SpriteLoader.Register(Resources, Log);
         Rendering = new RenderRegistry();
         MakeCurrent();
     }
