@@ -117,7 +117,7 @@ public sealed class EffectEmitter : Behaviour
     {
         emitting = false;
         if (clear) Clear();
-        if (count == 0) playing = false;
+        if (count == 0 && playing) Finish(destroy: false);
     }
 
     public void Clear() => count = 0;
@@ -170,11 +170,15 @@ public sealed class EffectEmitter : Behaviour
         Age(dt);
         if (emitting) EmitFor(dt);
 
-        if (!emitting && count == 0)
-        {
-            playing = false;
-            if (destroyWhenFinished) Destroy(gameObject);
-        }
+        if (!emitting && count == 0) Finish(destroyWhenFinished);
+    }
+
+    // A finished effect leaves the system's list, so painters only see live ones.
+    private void Finish(bool destroy)
+    {
+        playing = false;
+        EngineContext.Current.GetSystem<EffectSystem>().Remove(this);
+        if (destroy) Destroy(gameObject);
     }
 
     private void EmitFor(float dt)

@@ -9,7 +9,7 @@ public sealed class EffectSystem : EngineSystem
     private readonly List<EffectEmitter> emitters = new();
     private int plays;
 
-    /// <summary>Enabled emitters, in no particular order.</summary>
+    /// <summary>Enabled emitters that are playing, in no particular order.</summary>
     public IReadOnlyList<EffectEmitter> Emitters => emitters;
 
     public override void LateUpdate()

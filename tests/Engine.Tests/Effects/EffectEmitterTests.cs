@@ -86,6 +86,9 @@ public sealed class EffectEmitterTests : IDisposable
         game.RunSeconds(0.2f);
         Assert.False(e.isPlaying);
         Assert.Equal(0, e.particleCount);
+        Assert.Empty(EngineContext.Current.GetSystem<EffectSystem>().Emitters);
+        e.Play();
+        Assert.Single(EngineContext.Current.GetSystem<EffectSystem>().Emitters);
     }
 
     [Fact]
