@@ -30,6 +30,8 @@ public sealed class EngineContext : IDisposable
         Application = new ApplicationState(options.DataPath);
         Store = new IntStore(Path.Combine(options.DataPath, "prefs.json"), Log);
         Resources = new ResourceStore(options.ResourceRoot, Log);
+        AudioClipLoader.Register(Resources, Log);
+        SpriteLoader.Register(Resources, Log);
         Rendering = new RenderRegistry();
         MakeCurrent();
     }

@@ -1,0 +1,143 @@
+using HeartRunner.Engine;
+using Raylib_cs;
+
+namespace HeartRunner.Desktop;
+
+/// <summary>
+/// Real voices through raylib's audio device. Playing state and timing come from a silent backend
+/// beside it, so the game behaves the same with and without a device; raylib only makes the sound.
+/// Each clip is loaded once and every voice plays an alias of it. Never waits on the device.
+/// </summary>
+public sealed class RaylibAudioBackend : IAudioBackend
+{
+    private readonly SilentAudioBackend timing = new();
+    private readonly Dictionary<AudioClip, Sound> clips = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, Sound> voices = new();
+    private readonly Logger log;
+    private bool disposed;
+
+    private RaylibAudioBackend(Logger log) { this.log = log; }
+
+    public string Name => "raylib";
+
+    /// <summary>Opens the audio device; without one (no sound card, CI) the silent backend is returned instead.</summary>
+    public static IAudioBackend CreateOrSilent(Logger log)
+    {
+        try
+        {
+            Raylib.InitAudioDevice();
+            if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend(log);
+            log.Info("Audio: no sound device; sounds are silent");
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            log.Warning($"Audio: raylib audio is unavailable ({ex.Message}); sounds are silent");
+        }
+        return new SilentAudioBackend();
+    }
+
+    public int CreateVoice(AudioClip clip)
+    {
+        int voice = timing.CreateVoice(clip);
+        if (BaseSound(clip) is { } sound) voices[voice] = Raylib.LoadSoundAlias(sound);
+        return voice;
+    }
+
+    public void DestroyVoice(int voice)
+    {
+        if (voices.Remove(voice, out Sound s))
+        {
+            Raylib.StopSound(s);
+            Raylib.UnloadSoundAlias(s);
+        }
+        timing.DestroyVoice(voice);
+    }
+
+    public void Play(int voice)
+    {
+        timing.Play(voice);
+        if (timing.IsPlaying(voice) && voices.TryGetValue(voice, out Sound s)) Raylib.PlaySound(s);
+    }
+
+    public void Stop(int voice)
+    {
+        timing.Stop(voice);
+        if (voices.TryGetValue(voice, out Sound s)) Raylib.StopSound(s);
+    }
+
+    public void Pause(int voice)
+    {
+        timing.Pause(voice);
+        if (voices.TryGetValue(voice, out Sound s)) Raylib.PauseSound(s);
+    }
+
+    public void Resume(int voice)
+    {
+        bool was = timing.IsPaused(voice);
+        timing.Resume(voice);
+        if (was && voices.TryGetValue(voice, out Sound s)) Raylib.ResumeSound(s);
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        timing.SetVolume(voice, volume);
+        if (voices.TryGetValue(voice, out Sound s)) Raylib.SetSoundVolume(s, volume);
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        timing.SetPitch(voice, pitch);
+        if (voices.TryGetValue(voice, out Sound s)) Raylib.SetSoundPitch(s, Math.Max(0.01f, pitch));
+    }
+
+    public void SetLoop(int voice, bool loop) => timing.SetLoop(voice, loop);
+
+    public bool IsPlaying(int voice) => timing.IsPlaying(voice);
+    public bool IsPaused(int voice) => timing.IsPaused(voice);
+    public float GetTime(int voice) => timing.GetTime(voice);
+
+    public void Update(float unscaledDeltaSeconds)
+    {
+        timing.Update(unscaledDeltaSeconds);
+        // Raylib sounds do not loop by themselves: start a looping voice again once it ran out.
+        foreach ((int voice, Sound s) in voices)
+        {
+            AudioVoiceTimeline? t = timing.Find(voice);
+            if (t is { IsPlaying: true, Loop: true } && !Raylib.IsSoundPlaying(s)) Raylib.PlaySound(s);
+        }
+    }
+
+    private Sound? BaseSound(AudioClip clip)
+    {
+        if (clips.TryGetValue(clip, out Sound known)) return Raylib.IsSoundValid(known) ? known : null;
+        Sound sound = default;
+        if (clip.HasSamples && clip.samplesPerChannel > 0)
+        {
+            byte[] wav = WavReader.Write16(clip.Samples, clip.channels, clip.frequency);
+            Wave wave = Raylib.LoadWaveFromMemory(".wav", wav);
+            sound = Raylib.LoadSoundFromWave(wave);
+            Raylib.UnloadWave(wave);
+        }
+        else if (clip.SourceFile is { } file && File.Exists(file))
+        {
+            sound = Raylib.LoadSound(file);
+        }
+        if (!Raylib.IsSoundValid(sound) && clip.length > 0f)
+            log.Warning($"Audio: clip '{clip.name}' could not be given to the sound device; it stays silent");
+        clips[clip] = sound;
+        return Raylib.IsSoundValid(sound) ? sound : null;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (Sound s in voices.Values) Raylib.UnloadSoundAlias(s);
+        voices.Clear();
+        foreach (Sound s in clips.Values)
+            if (Raylib.IsSoundValid(s)) Raylib.UnloadSound(s);
+        clips.Clear();
+        timing.Dispose();
+        Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,46 @@
+namespace HeartRunner.Engine;
+
+/// <summary>
+/// Steps every enabled effect emitter after the after-update components (so emitters that follow
+/// a moving object spawn where it ended up), and lists them for the host's painter.
+/// </summary>
+public sealed class EffectSystem : EngineSystem
+{
+    private readonly List<EffectEmitter> emitters = new();
+    private int plays;
+
+    /// <summary>Enabled emitters that are playing, in no particular order.</summary>
+    public IReadOnlyList<EffectEmitter> Emitters => emitters;
+
+    public override void LateUpdate()
+    {
+        TimeState t = Engine.Time;
+        for (int i = emitters.Count - 1; i >= 0; i--)
+        {
+            if (i >= emitters.Count) continue;
+            EffectEmitter e = emitters[i];
+            e.Step(e.useUnscaledTime ? t.unscaledDeltaTime : t.deltaTime);
+        }
+    }
+
+    /// <summary>A seed for an emitter's next play: fixed by the engine's seed and the order of plays.</summary>
+    internal int NextSeed() => unchecked(Engine.Random.Seed * 7919 + ++plays * 104729);
+
+    internal void Add(EffectEmitter e)
+    {
+        if (e.systemSlot >= 0) return;
+        e.systemSlot = emitters.Count;
+        emitters.Add(e);
+    }
+
+    internal void Remove(EffectEmitter e)
+    {
+        int slot = e.systemSlot;
+        if (slot < 0) return;
+        EffectEmitter moved = emitters[^1];
+        emitters[slot] = moved;
+        moved.systemSlot = slot;
+        emitters.RemoveAt(emitters.Count - 1);
+        e.systemSlot = -1;
+    }
+}
