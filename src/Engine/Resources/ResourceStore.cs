@@ -13,6 +13,7 @@ public sealed class ResourceStore
     private readonly Logger log;
     private readonly Dictionary<Type, Func<string, object?>> loaders = new();
     private readonly Dictionary<(Type, string), object?> cache = new();
+    private Func<Type, string, object?>? fallbackLoader;
 
     public ResourceStore(string root, Logger log)
     {
@@ -25,26 +26,50 @@ public sealed class ResourceStore
     /// <summary>Registers how assets of type T are made from a resource path; the loader answers null on failure.</summary>
     public void RegisterLoader<T>(Func<string, T?> loader) where T : class => loaders[typeof(T)] = loader;
 
+    /// <summary>
+    /// Registers how assets of types without a typed loader are made (data assets loaded by their
+    /// type name); it gets the asked type and the path and answers an instance of that type or null.
+    /// </summary>
+    public void RegisterFallbackLoader(Func<Type, string, object?> loader) => fallbackLoader = loader;
+
     public bool HasLoader<T>() => loaders.ContainsKey(typeof(T));
 
     /// <summary>The asset at a path, loaded once and then shared; null (with an error logged by the loader) when missing or broken.</summary>
-    public T? Load<T>(string path) where T : class
+    public T? Load<T>(string path) where T : class => Load(typeof(T), path) as T;
+
+    /// <summary>
+    /// The asset of a type at a path. One path is one asset: asking for a base type of an asset
+    /// already loaded answers the same instance.
+    /// </summary>
+    public object? Load(Type type, string path)
     {
-        if (cache.TryGetValue((typeof(T), path), out object? hit)) return hit as T;
-        if (!loaders.TryGetValue(typeof(T), out Func<string, object?>? loader))
+        if (cache.TryGetValue((type, path), out object? hit)) return hit;
+        foreach (var ((_, cachedPath), cached) in cache)
+            if (cachedPath == path && type.IsInstanceOfType(cached))
+            {
+                cache[(type, path)] = cached;
+                return cached;
+            }
+        Func<string, object?>? loader = null;
+        if (!loaders.TryGetValue(type, out loader) && fallbackLoader is null)
         {
-            log.Error($"No loader is registered for resources of type {typeof(T).Name} (asked for '{path}')");
+            log.Error($"No loader is registered for resources of type {type.Name} (asked for '{path}')");
             return null;
         }
         object? asset;
-        try { asset = loader(path); }
+        try { asset = loader is not null ? loader(path) : fallbackLoader!(type, path); }
         catch (Exception ex)
         {
             log.Error($"Loading resource '{path}' failed: {ex.Message}");
             asset = null;
         }
-        if (asset is not null) cache[(typeof(T), path)] = asset;
-        return asset as T;
+        if (asset is not null && !type.IsInstanceOfType(asset))
+        {
+            log.Error($"Resource '{path}' is a {asset.GetType().Name}, not a {type.Name}");
+            asset = null;
+        }
+        if (asset is not null) cache[(type, path)] = asset;
+        return asset;
     }
 
     /// <summary>Forgets cached assets, so the next load reads the files again.</summary>

@@ -36,7 +36,13 @@ public sealed class SceneDirector
     /// <summary>Registers a scene built by code under a name.</summary>
     public void Register(string sceneName, Action<Scene> build) => builders[sceneName] = build;
 
-    public bool IsKnown(string sceneName) => builders.ContainsKey(sceneName);
+    public bool IsKnown(string sceneName)
+    {
+        if (builders.ContainsKey(sceneName)) return true;
+        foreach (ISceneSource src in sources)
+            if (src.Knows(sceneName)) return true;
+        return false;
+    }
 
     /// <summary>The scene a new object goes to: the scene being built, none for assets, else the active scene.</summary>
     internal Scene? CreationTarget
@@ -134,7 +140,7 @@ public sealed class SceneDirector
     private void Build(SceneLoadOperation op)
     {
         var scene = new Scene(op.sceneName);
-        bool built = false;
+        bool built = false, reported = false;
         using (BuildInto(scene))
         {
             try
@@ -147,18 +153,22 @@ public sealed class SceneDirector
                 else
                 {
                     foreach (ISceneSource src in sources)
+                    {
                         if (src.TryBuild(op.sceneName, scene)) { built = true; break; }
+                        if (src.Knows(op.sceneName)) { reported = true; break; }
+                    }
                 }
             }
             catch (Exception ex)
             {
                 Log.Exception(ex);
                 built = false;
+                reported = true;
             }
         }
         if (!built)
         {
-            Log.Error($"Scene '{op.sceneName}' couldn't be loaded: no scene of that name is known");
+            if (!reported) Log.Error($"Scene '{op.sceneName}' couldn't be loaded: no scene of that name is known");
             op.failed = true;
             return;
         }
