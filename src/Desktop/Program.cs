@@ -12,10 +12,10 @@ public static class Program
         for (int i = 0; i < args.Length - 1; i++)
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
         using var game = new HeadlessGame(logToConsole: true);
-        PlaceholderScene.Register(game.Engine.Scenes);
-        game.Engine.Scenes.LoadNow(PlaceholderScene.Name);
+        ContentLoader.Install(game.Engine);
+        game.Engine.Scenes.LoadNow(SceneNames.Placeholder);
         game.Tick(frames);
-        Console.WriteLine($"{{\"scene\":\"{PlaceholderScene.Name}\",\"frames\":{game.Frames}}}");
+        Console.WriteLine($"{{\"scene\":\"{SceneNames.Placeholder}\",\"frames\":{game.Frames}}}");
         return 0;
     }
 }

@@ -1,0 +1,3 @@
+namespace HeartRunner.Engine.Tests.Content;
+
+public enum ProbeMode { Walk, Run, Swim }
