@@ -1,0 +1,73 @@
+using System.Reflection;
+using HeartRunner.Framework;
+
+namespace HeartRunner.Engine.Tests.Content;
+
+public sealed class ShippedContentTests
+{
+    private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    private static ContentWorld ShippedCopy()
+    {
+        var world = new ContentWorld(copyFrom: Shipped);
+        // Type names resolve as in the game: the engine and the assemblies the game is built from.
+        Assembly game = typeof(SceneNames).Assembly;
+        var assemblies = new List<Assembly> { game };
+        foreach (AssemblyName r in game.GetReferencedAssemblies())
+            if (r.Name is { } n && !n.StartsWith("System", StringComparison.Ordinal) && !n.StartsWith("Microsoft", StringComparison.Ordinal))
+                assemblies.Add(Assembly.Load(r));
+        world.Content.UseAssemblies(assemblies);
+        return world;
+    }
+
+    [Fact]
+    public void The_shipped_content_validates_and_the_placeholder_scene_loads_from_its_document()
+    {
+        using ContentWorld world = ShippedCopy();
+        Assert.Empty(ContentValidator.Validate(world.Game.Engine));
+        Assert.Empty(world.Errors);
+
+        Scene scene = world.LoadScene(SceneNames.Placeholder);
+        world.Game.Tick();
+        Assert.Equal("Main Camera", Camera.main!.name);
+        Assert.True(scene.renderSettings.fog);
+        Assert.NotNull(scene.renderSettings.skybox);
+        Assert.Equal(PrimitiveType.Sphere, ContentWorld.Find(scene, "Sphere").GetComponent<MeshRenderer>()!.primitive);
+        Assert.Equal(8, scene.rootCount);
+    }
+
+    [Fact]
+    public void A_broken_reference_in_a_copy_of_the_shipped_content_fails_validation_naming_file_and_object()
+    {
+        using ContentWorld world = ShippedCopy();
+        string file = Path.Combine(world.Root, "Scenes", "Placeholder.json");
+        string text = File.ReadAllText(file);
+        Assert.Contains("\"Materials/Road\"", text, StringComparison.Ordinal);
+        File.WriteAllText(file, text.Replace("\"Materials/Road\"", "\"Materials/Missing\"", StringComparison.Ordinal));
+
+        IReadOnlyList<ContentProblem> problems = ContentValidator.Validate(world.Game.Engine);
+
+        ContentProblem p = Assert.Single(problems);
+        Assert.Equal("Scenes/Placeholder.json", p.File);
+        Assert.Equal("Road [MeshRenderer].sharedMaterial", p.Place);
+        Assert.Contains("Materials/Missing", p.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Validation_reports_problems_of_every_broken_document_once()
+    {
+        using var world = new ContentWorld();
+        world.Write("Templates/Bad", """{ "kind": "template", "root": { "name": "Bad", "components": [ { "type": "Nope" } ] } }""")
+            .Write("Scenes/UsesBad", """{ "kind": "scene", "objects": [ { "template": "Templates/Bad" } ] }""")
+            .Write("Data/Garbage", "{ not json")
+            .Write("Materials/Good", """{ "kind": "asset", "type": "Material" }""");
+
+        IReadOnlyList<ContentProblem> problems = ContentValidator.Validate(world.Game.Engine);
+
+        Assert.Equal(
+            ["Data/Garbage.json", "Scenes/UsesBad.json", "Templates/Bad.json"],
+            problems.Select(p => p.File).Distinct().Order(StringComparer.Ordinal));
+        Assert.Single(problems, p => p.File == "Templates/Bad.json");
+        Assert.Contains(problems, p => p.File == "Scenes/UsesBad.json" && p.Place == "Bad.template");
+    }
+}
