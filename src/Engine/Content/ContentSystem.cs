@@ -182,6 +182,9 @@ public sealed class ContentSystem : EngineSystem
             case "template":
                 Store.Load<GameObject>(resourcePath);
                 break;
+            case "json":
+                // Plain JSON that code reads itself: parsing it was the check.
+                break;
             default:
                 Store.Load(typeof(EngineObject), resourcePath);
                 break;
@@ -202,9 +205,9 @@ public sealed class ContentSystem : EngineSystem
 
     private static string? ReadKind(DocumentContext doc, JsonObject root)
     {
-        if (root["kind"] is JsonValue v && v.GetValueKind() == JsonValueKind.String && v.GetValue<string>() is "scene" or "template" or "asset")
+        if (root["kind"] is JsonValue v && v.GetValueKind() == JsonValueKind.String && v.GetValue<string>() is "scene" or "template" or "asset" or "json")
             return v.GetValue<string>();
-        doc.Report("kind", "a document needs \"kind\": \"scene\", \"template\" or \"asset\"");
+        doc.Report("kind", "a document needs \"kind\": \"scene\", \"template\", \"asset\" or \"json\"");
         return null;
     }
 

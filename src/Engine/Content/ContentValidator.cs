@@ -35,4 +35,16 @@ public static class ContentValidator
         finally { content.ProblemReported -= Note; }
         return problems;
     }
+
+    /// <summary>
+    /// Validates and prints each problem as a line to <paramref name="output"/>; the exit code for a
+    /// validation run: 0 when every document is valid, 1 otherwise.
+    /// </summary>
+    public static int Run(EngineContext engine, TextWriter output)
+    {
+        IReadOnlyList<ContentProblem> problems = Validate(engine);
+        foreach (ContentProblem p in problems) output.WriteLine(p.ToString());
+        output.WriteLine(problems.Count == 0 ? "Content is valid." : $"{problems.Count} content problem(s).");
+        return problems.Count == 0 ? 0 : 1;
+    }
 }

@@ -24,7 +24,7 @@ public sealed class ShippedContentTests
     public void The_shipped_content_validates_and_the_placeholder_scene_loads_from_its_document()
     {
         using ContentWorld world = ShippedCopy();
-        Assert.Empty(ContentValidator.Validate(world.Game.Engine));
+        Assert.Equal(0, ContentValidator.Run(world.Game.Engine, new StringWriter()));
         Assert.Empty(world.Errors);
 
         Scene scene = world.LoadScene(SceneNames.Placeholder);
@@ -47,6 +47,9 @@ public sealed class ShippedContentTests
 
         IReadOnlyList<ContentProblem> problems = ContentValidator.Validate(world.Game.Engine);
 
+        var printed = new StringWriter();
+        Assert.Equal(1, ContentValidator.Run(world.Game.Engine, printed));
+        Assert.Contains("Scenes/Placeholder.json: Road [MeshRenderer].sharedMaterial: asset 'Materials/Missing' resolves to nothing", printed.ToString(), StringComparison.Ordinal);
         ContentProblem p = Assert.Single(problems);
         Assert.Equal("Scenes/Placeholder.json", p.File);
         Assert.Equal("Road [MeshRenderer].sharedMaterial", p.Place);
