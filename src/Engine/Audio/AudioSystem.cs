@@ -6,12 +6,12 @@ namespace HeartRunner.Engine;
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
-    private readonly List<AudioSource> sources = new();
+    private readonly SlotList<AudioSource> sources = new(s => ref s.systemSlot);
 
     public IAudioBackend Backend { get; private set; } = new SilentAudioBackend();
 
     /// <summary>Sources that hold a voice now.</summary>
-    public IReadOnlyList<AudioSource> Sources => sources;
+    public IReadOnlyList<AudioSource> Sources => sources.Items;
 
     /// <summary>Switches to another backend; sources drop their voices and get new ones on their next play.</summary>
     public void SetBackend(IAudioBackend backend)
@@ -32,21 +32,7 @@ public sealed class AudioSystem : EngineSystem
         Backend.Update(Engine.Time.unscaledDeltaTime);
     }
 
-    internal void Track(AudioSource s)
-    {
-        if (s.systemSlot >= 0) return;
-        s.systemSlot = sources.Count;
-        sources.Add(s);
-    }
+    internal void Track(AudioSource s) => sources.Add(s);
 
-    internal void Untrack(AudioSource s)
-    {
-        int slot = s.systemSlot;
-        if (slot < 0) return;
-        AudioSource moved = sources[^1];
-        sources[slot] = moved;
-        moved.systemSlot = slot;
-        sources.RemoveAt(sources.Count - 1);
-        s.systemSlot = -1;
-    }
+    internal void Untrack(AudioSource s) => sources.Remove(s);
 }

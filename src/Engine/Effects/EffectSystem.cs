@@ -6,11 +6,11 @@ namespace HeartRunner.Engine;
 /// </summary>
 public sealed class EffectSystem : EngineSystem
 {
-    private readonly List<EffectEmitter> emitters = new();
+    private readonly SlotList<EffectEmitter> emitters = new(e => ref e.systemSlot);
     private int plays;
 
     /// <summary>Enabled emitters that are playing, in no particular order.</summary>
-    public IReadOnlyList<EffectEmitter> Emitters => emitters;
+    public IReadOnlyList<EffectEmitter> Emitters => emitters.Items;
 
     public override void LateUpdate()
     {
@@ -26,21 +26,7 @@ public sealed class EffectSystem : EngineSystem
     /// <summary>A seed for an emitter's next play: fixed by the engine's seed and the order of plays.</summary>
     internal int NextSeed() => unchecked(Engine.Random.Seed * 7919 + ++plays * 104729);
 
-    internal void Add(EffectEmitter e)
-    {
-        if (e.systemSlot >= 0) return;
-        e.systemSlot = emitters.Count;
-        emitters.Add(e);
-    }
+    internal void Add(EffectEmitter e) => emitters.Add(e);
 
-    internal void Remove(EffectEmitter e)
-    {
-        int slot = e.systemSlot;
-        if (slot < 0) return;
-        EffectEmitter moved = emitters[^1];
-        emitters[slot] = moved;
-        moved.systemSlot = slot;
-        emitters.RemoveAt(emitters.Count - 1);
-        e.systemSlot = -1;
-    }
+    internal void Remove(EffectEmitter e) => emitters.Remove(e);
 }

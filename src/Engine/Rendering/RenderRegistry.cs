@@ -5,12 +5,12 @@ public sealed class RenderRegistry
 {
     private readonly List<Camera> cameras = new();
     private readonly List<Light> lights = new();
-    private readonly List<Renderer> renderers = new();
+    private readonly SlotList<Renderer> renderers = new(r => ref r.renderSlot);
 
     /// <summary>Enabled cameras, lowest depth first.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
     public IReadOnlyList<Light> Lights => lights;
-    public IReadOnlyList<Renderer> Renderers => renderers;
+    public IReadOnlyList<Renderer> Renderers => renderers.Items;
 
     internal void Add(Camera c)
     {
@@ -24,22 +24,6 @@ public sealed class RenderRegistry
     internal void Add(Light l) { if (!lights.Contains(l)) lights.Add(l); }
     internal void Remove(Light l) => lights.Remove(l);
     // Renderers come and go by the thousand (courses, pools): swap-remove by slot, order does not matter.
-    internal void Add(Renderer r)
-    {
-        if (r.renderSlot >= 0) return;
-        r.renderSlot = renderers.Count;
-        renderers.Add(r);
-    }
-
-    internal void Remove(Renderer r)
-    {
-        int slot = r.renderSlot;
-        if (slot < 0) return;
-        int last = renderers.Count - 1;
-        Renderer moved = renderers[last];
-        renderers[slot] = moved;
-        moved.renderSlot = slot;
-        renderers.RemoveAt(last);
-        r.renderSlot = -1;
-    }
+    internal void Add(Renderer r) => renderers.Add(r);
+    internal void Remove(Renderer r) => renderers.Remove(r);
 }
