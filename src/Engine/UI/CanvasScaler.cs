@@ -1,0 +1,52 @@
+namespace HeartRunner.Engine;
+
+/// <summary>
+/// Sets its canvas's scale factor. With <see cref="CanvasScaleMode.ScaleWithScreenSize"/> the
+/// canvas fits <see cref="referenceResolution"/>: match 0 fits the width, 1 the height, and values
+/// between blend the two in log space (so 0.5 on a screen twice as wide and equally high gives √2).
+/// Applied when enabled, when the screen is resized, and by the UI pass every frame; disabling it
+/// puts the canvas back to a factor of 1.
+/// </summary>
+public sealed class CanvasScaler : Behaviour
+{
+    public CanvasScaleMode uiScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+    public Vector2 referenceResolution = new(750f, 1334f);
+    public float matchWidthOrHeight;
+    /// <summary>The factor used in <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
+    public float scaleFactor = 1f;
+
+    [NonSerialized] private Action<int, int>? onResized;
+
+    /// <summary>The scale factor for a canvas of <paramref name="pixelSize"/> pixels.</summary>
+    public float ComputeScaleFactor(Vector2 pixelSize)
+    {
+        if (uiScaleMode == CanvasScaleMode.ConstantPixelSize) return scaleFactor;
+        if (referenceResolution.x <= 0f || referenceResolution.y <= 0f || pixelSize.x <= 0f || pixelSize.y <= 0f) return 1f;
+        float logWidth = MathF.Log2(pixelSize.x / referenceResolution.x);
+        float logHeight = MathF.Log2(pixelSize.y / referenceResolution.y);
+        return MathF.Pow(2f, Mathf.Lerp(logWidth, logHeight, matchWidthOrHeight));
+    }
+
+    /// <summary>Computes and sets the canvas's scale factor now.</summary>
+    public void Apply()
+    {
+        if (!isActiveAndEnabled) return;
+        Canvas? canvas = GetComponent<Canvas>();
+        if (canvas is null || canvas.IsDestroyed) return;
+        Rect pixels = canvas.pixelRect;
+        canvas.scaleFactor = ComputeScaleFactor(new Vector2(pixels.width, pixels.height));
+    }
+
+    protected override void OnEnable()
+    {
+        onResized ??= (_, _) => Apply();
+        EngineContext.Current.Screen.Resized += onResized;
+        Apply();
+    }
+
+    protected override void OnDisable()
+    {
+        if (onResized is not null) EngineContext.Current.Screen.Resized -= onResized;
+        if (GetComponent<Canvas>() is { } canvas && !canvas.IsDestroyed) canvas.scaleFactor = 1f;
+    }
+}

@@ -1,0 +1,193 @@
+namespace HeartRunner.Engine;
+
+/// <summary>
+/// Runs the screen user interface: routes pointer presses to the topmost control under the
+/// pointer (after the per-frame steps), then, after the after-update steps, lays out every root
+/// canvas, writes element positions into their Transforms and rebuilds <see cref="DrawList"/>.
+/// </summary>
+public sealed class UiSystem : EngineSystem
+{
+    private readonly List<Canvas> canvases = new();
+    private readonly List<TextLabel3D> labels = new();
+    private readonly Comparison<Canvas> paintOrder = ComparePaintOrder;
+    private int registrations;
+    private Selectable? pressedTarget;
+
+    // Walk state; the walk is recursive and allocation-free.
+    private bool hitMode;
+    private Vector2 hitPoint;
+    private GameObject? hitObject;
+
+    /// <summary>Runs after other systems' after-update steps so it sees the frame's final layout.</summary>
+    public override int Order => 900;
+
+    public UiDrawList DrawList { get; } = new();
+
+    /// <summary>The host replaces this with one that knows its font.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
+
+    /// <summary>Enabled root and nested canvases, in painting order after the last layout.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>Whether this frame's press landed on a user-interface element (so game input can ignore it).</summary>
+    public bool PointerPressedOnUi { get; private set; }
+
+    internal void Register(Canvas c)
+    {
+        if (canvases.Contains(c)) return;
+        c.registrationIndex = registrations++;
+        canvases.Add(c);
+    }
+
+    internal void Unregister(Canvas c) => canvases.Remove(c);
+
+    internal void Register(TextLabel3D l)
+    {
+        if (!labels.Contains(l)) labels.Add(l);
+    }
+
+    internal void Unregister(TextLabel3D l) => labels.Remove(l);
+
+    /// <summary>The topmost element under a screen point that catches the pointer, or null.</summary>
+    public GameObject? HitTest(Vector2 screenPoint)
+    {
+        canvases.Sort(paintOrder);
+        hitMode = true;
+        hitPoint = screenPoint;
+        try
+        {
+            for (int i = canvases.Count - 1; i >= 0; i--)
+            {
+                Canvas c = canvases[i];
+                if (!IsLiveRoot(c)) continue;
+                hitObject = null;
+                Walk(c.transform, c, Vector2.zero, Vector2.one, default, true);
+                if (hitObject is not null) return hitObject;
+            }
+            return null;
+        }
+        finally
+        {
+            hitMode = false;
+            hitObject = null;
+        }
+    }
+
+    public bool IsPointerOverUi(Vector2 screenPoint) => HitTest(screenPoint) is not null;
+
+    public override void Update()
+    {
+        InputState input = Engine.Input;
+        PointerPressedOnUi = false;
+        if (input.PointerPressed)
+        {
+            GameObject? hit = HitTest(input.PointerPosition);
+            PointerPressedOnUi = hit is not null;
+            ClearPressed();
+            pressedTarget = SelectableOf(hit);
+            if (pressedTarget is not null) pressedTarget.isPressed = true;
+        }
+        if (input.PointerReleased && pressedTarget is not null)
+        {
+            Selectable pressed = pressedTarget;
+            ClearPressed();
+            if (!pressed.IsDestroyed && SelectableOf(HitTest(input.PointerPosition)) == pressed) pressed.Click();
+        }
+    }
+
+    public override void LateUpdate()
+    {
+        DrawList.Clear();
+        canvases.Sort(paintOrder);
+        foreach (Canvas c in canvases)
+        {
+            if (!IsLiveRoot(c)) continue;
+            if (c.GetComponent<CanvasScaler>() is { } scaler) scaler.Apply();
+            c.PlaceInWorld();
+            Walk(c.transform, c, Vector2.zero, Vector2.one, default, true);
+        }
+        foreach (TextLabel3D l in labels)
+            if (l.TryMakeCommand(out WorldTextCommand cmd)) DrawList.AddWorldText(cmd);
+    }
+
+    public override void SceneUnloaded(Scene scene)
+    {
+        if (pressedTarget is not null && pressedTarget.IsDestroyed) pressedTarget = null;
+    }
+
+    private void ClearPressed()
+    {
+        if (pressedTarget is not null) pressedTarget.isPressed = false;
+        pressedTarget = null;
+    }
+
+    private static bool IsLiveRoot(Canvas c) => !c.IsDestroyed && c.isActiveAndEnabled && c.isRootCanvas;
+
+    private static Selectable? SelectableOf(GameObject? go)
+    {
+        for (Transform? t = go?.transform; t is not null; t = t.parent)
+        {
+            Selectable? s = t.gameObject.GetComponent<Selectable>();
+            if (s is not null && s.isActiveAndEnabled) return s;
+        }
+        return null;
+    }
+
+    private void Walk(Transform t, Canvas canvas, Vector2 parentPos, Vector2 parentScale, Rect parentLocal, bool isRoot)
+    {
+        GameObject go = t.gameObject;
+        if (!go.activeSelf || go.IsDestroyed) return;
+        if (!isRoot && go.GetComponent<Canvas>() is { } nested && !nested.IsDestroyed && !nested.enabled) return;
+        Vector2 pos = parentPos, scale = parentScale;
+        Rect local = parentLocal;
+        RectTransform? rt = go.GetComponent<RectTransform>();
+        if (rt is not null)
+        {
+            rt.Compute(parentLocal, out Vector2 localPivot, out Vector2 size);
+            if (!isRoot)
+            {
+                rt.SyncTransform(localPivot);
+                pos = parentPos + Vector2.Scale(parentScale, localPivot);
+                Vector3 ls = t.localScale;
+                scale = Vector2.Scale(parentScale, new Vector2(ls.x, ls.y));
+            }
+            local = rt.LocalRect(size);
+            Rect screen = canvas.CanvasToScreen(RectTransform.ToCanvas(pos, scale, local));
+            if (hitMode) Hit(go, screen);
+            else Paint(go, screen, canvas.scaleFactor * MathF.Abs(scale.y));
+        }
+        List<Transform> children = t.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], canvas, pos, scale, local, false);
+    }
+
+    private void Paint(GameObject go, Rect screen, float pixelScale)
+    {
+        IReadOnlyList<Component> comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && g.enabled && !g.IsDestroyed) g.Paint(DrawList, screen, pixelScale);
+    }
+
+    private void Hit(GameObject go, Rect screen)
+    {
+        if (!screen.Contains(hitPoint)) return;
+        IReadOnlyList<Component> comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Component c = comps[i];
+            if (c.IsDestroyed) continue;
+            if ((c is Graphic g && g.enabled && g.raycastTarget) || (c is Selectable s && s.enabled))
+            {
+                hitObject = go;
+                return;
+            }
+        }
+    }
+
+    private static int ComparePaintOrder(Canvas a, Canvas b)
+    {
+        int layer = (a.renderCamera is null ? 1 : 0).CompareTo(b.renderCamera is null ? 1 : 0);
+        if (layer != 0) return layer;
+        int order = a.sortingOrder.CompareTo(b.sortingOrder);
+        return order != 0 ? order : a.registrationIndex.CompareTo(b.registrationIndex);
+    }
+}
