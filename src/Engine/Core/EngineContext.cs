@@ -128,7 +128,7 @@ public sealed class EngineContext : IDisposable
             try
             {
                 Lifecycle.RunFixedUpdate();
-                foreach (EngineSystem s in systems) Guard(s.FixedStep);
+                for (int si = 0; si < systems.Count; si++) Guard(systems[si].FixedStep);
                 Routines.RunFixedPhase();
             }
             finally { t.InFixedStep = false; }
@@ -138,9 +138,10 @@ public sealed class EngineContext : IDisposable
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate();
         Routines.RunFramePhase();
-        foreach (EngineSystem s in systems) Guard(s.Update);
+        // By index: a step may add a system (first use), which must not break the loop.
+        for (int si = 0; si < systems.Count; si++) Guard(systems[si].Update);
         Lifecycle.RunLateUpdate();
-        foreach (EngineSystem s in systems) Guard(s.LateUpdate);
+        for (int si = 0; si < systems.Count; si++) Guard(systems[si].LateUpdate);
 
         if (draw is not null) Guard(draw);
 
@@ -148,7 +149,7 @@ public sealed class EngineContext : IDisposable
         try
         {
             Routines.RunEndOfFramePhase();
-            foreach (EngineSystem s in systems) Guard(s.EndOfFrame);
+            for (int si = 0; si < systems.Count; si++) Guard(systems[si].EndOfFrame);
         }
         finally { t.InEndOfFrame = false; }
         Lifecycle.ProcessDestroys();

@@ -21,11 +21,12 @@ public sealed class Lifecycle
     private static readonly Action<Component> CallUpdate = c => c.CallUpdate();
     private static readonly Action<Component> CallLateUpdate = c => c.CallLateUpdate();
     private static readonly Action<Component> CallFixedUpdate = c => c.CallFixedUpdate();
+    private readonly UpdateList guiCalls = new(c => ref c.guiSlot);
 
     internal Lifecycle(EngineContext engine) { this.engine = engine; }
 
     [Flags]
-    private enum Overrides { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4 }
+    private enum Overrides { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4, OnGUI = 8 }
 
     private static Overrides OverridesOf(Type t) => OverrideCache.GetOrAdd(t, static type =>
     {
@@ -33,6 +34,7 @@ public sealed class Lifecycle
         if (Declares(type, "Update")) o |= Overrides.Update;
         if (Declares(type, "LateUpdate")) o |= Overrides.LateUpdate;
         if (Declares(type, "FixedUpdate")) o |= Overrides.FixedUpdate;
+        if (Declares(type, "OnGUI")) o |= Overrides.OnGUI;
         return o;
     });
 
@@ -88,6 +90,11 @@ public sealed class Lifecycle
         if ((o & Overrides.Update) != 0) updates.Add(c);
         if ((o & Overrides.LateUpdate) != 0) lateUpdates.Add(c);
         if ((o & Overrides.FixedUpdate) != 0) fixedUpdates.Add(c);
+        if ((o & Overrides.OnGUI) != 0)
+        {
+            guiCalls.Add(c);
+            engine.GetSystem<GuiSystem>();
+        }
     }
 
     private void Unregister(Component c)
@@ -95,6 +102,7 @@ public sealed class Lifecycle
         updates.Remove(c);
         lateUpdates.Remove(c);
         fixedUpdates.Remove(c);
+        guiCalls.Remove(c);
     }
 
     internal void OnEnabledChanged(Behaviour b, bool enabled)
@@ -163,6 +171,8 @@ public sealed class Lifecycle
     internal void RunFixedUpdate() => fixedUpdates.Run(CallFixedUpdate);
     internal void RunUpdate() => updates.Run(CallUpdate);
     internal void RunLateUpdate() => lateUpdates.Run(CallLateUpdate);
+    internal void RunOnGui(Action<Component> call) => guiCalls.Run(call);
+    internal int OnGuiCount => guiCalls.Count;
 
     // ----- destruction -----
 

@@ -18,12 +18,27 @@ public sealed class InputState
     private readonly HashSet<KeyCode> keysDown = new();
     private readonly HashSet<KeyCode> keysUp = new();
     private readonly List<KeyCode> scratch = new();
+    private readonly System.Text.StringBuilder rawText = new();
+    private float rawScroll;
 
     /// <summary>Pointer position in pixels from the bottom-left corner of the screen.</summary>
     public Vector2 PointerPosition => position;
     public bool PointerHeld => held;
     public bool PointerPressed => pressed;
     public bool PointerReleased => released;
+
+    /// <summary>Characters typed since the last frame, in order; '\b' stands for one backspace.</summary>
+    public string TypedText { get; private set; } = "";
+
+    /// <summary>Mouse-wheel movement since the last frame (positive = away from the user).</summary>
+    public float ScrollDelta { get; private set; }
+
+    /// <summary>Reports a typed character; the host sends '\b' for backspace (and its key repeats).</summary>
+    public void TypeCharacter(char c) => rawText.Append(c);
+
+    public void TypeText(string text) => rawText.Append(text);
+
+    public void Scroll(float delta) => rawScroll += delta;
 
     public void PointerDown(Vector2 screenPosition)
     {
@@ -59,6 +74,10 @@ public sealed class InputState
         held = rawHeld || pressed;
         position = rawPosition;
         pressLatched = releaseLatched = false;
+        TypedText = rawText.Length == 0 ? "" : rawText.ToString();
+        rawText.Clear();
+        ScrollDelta = rawScroll;
+        rawScroll = 0f;
 
         keysDown.Clear();
         keysUp.Clear();

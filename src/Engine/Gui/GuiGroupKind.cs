@@ -1,0 +1,8 @@
+namespace HeartRunner.Engine;
+
+internal enum GuiGroupKind
+{
+    Vertical,
+    Horizontal,
+    Scroll,
+}
