@@ -27,7 +27,7 @@ public sealed class ImageTests
     {
         using var ui = new UiFixture();
         Image img = ui.Centred<Image>("bar", Vector2.zero, new(200f, 20f));
-        img.sprite = Sprite.Solid("bar", 4, 4, Color.white);
+        img.sprite = Sprite.Create("bar", SpriteShape.Square, 4, Color.white);
         img.type = ImageType.Filled;
         img.fillMethod = method;
         img.fillOrigin = origin;
