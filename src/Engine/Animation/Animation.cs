@@ -1,0 +1,115 @@
+namespace HeartRunner.Engine;
+
+/// <summary>
+/// Plays one clip at a time on its object, without a state machine: <see cref="Play()"/> starts the
+/// default clip from the beginning, <see cref="Play(string)"/> a clip of <see cref="clips"/> by name.
+/// A clip that does not loop stops after its last frame (its end events fire, then <see cref="isPlaying"/>
+/// turns false). Events call methods on the object's components, as an animator's do.
+/// </summary>
+public sealed class Animation : Behaviour, IAnimationPlayer
+{
+    /// <summary>The default clip (or, when unset, the one at <see cref="clipPath"/>).</summary>
+    public AnimationClip? clip;
+    public string clipPath = "";
+    public List<AnimationClip> clips = new();
+    public bool playAutomatically = true;
+    public float speed = 1f;
+    public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
+
+    private AnimationClip? playing;
+    private float time;
+    private bool fresh;
+    private int generation; // bumped by every start, so a step can tell that an event restarted playback
+    private readonly ClipSampler sampler = new();
+    private readonly EventScratch scratch = new();
+    private int animationSlot = -1;
+
+    int IAnimationPlayer.AnimationSlot { get => animationSlot; set => animationSlot = value; }
+
+    public bool isPlaying => playing is not null;
+
+    /// <summary>The clip playing now, or null.</summary>
+    public AnimationClip? currentClip => playing;
+
+    /// <summary>Seconds into the playing clip.</summary>
+    public float playTime => time;
+
+    public bool IsPlaying(string clipName) => playing is not null && playing.name == clipName;
+
+    protected override void OnEnable()
+    {
+        EngineContext.Current.GetSystem<AnimationSystem>().Add(this);
+        if (playAutomatically && playing is null) Play();
+    }
+
+    protected override void OnDisable()
+    {
+        EngineContext.Current.GetSystem<AnimationSystem>().Remove(this);
+        playing = null;
+    }
+
+    /// <summary>Plays the default clip from its start; false when there is none.</summary>
+    public bool Play()
+    {
+        clip = Animator.ResolveClip(clip, clipPath);
+        return Start(clip ?? (clips.Count > 0 ? clips[0] : null));
+    }
+
+    /// <summary>Plays the clip of this name (the default clip or one in <see cref="clips"/>) from its start.</summary>
+    public bool Play(string clipName)
+    {
+        AnimationClip? c = clip is not null && clip.name == clipName ? clip : clips.Find(x => x is not null && x.name == clipName);
+        if (c is null)
+        {
+            Log.Warning($"Animation on '{name}': no clip named '{clipName}'");
+            return false;
+        }
+        return Start(c);
+    }
+
+    /// <summary>Stops where it is; the pose stays as last applied.</summary>
+    public void Stop() => playing = null;
+
+    public void Stop(string clipName)
+    {
+        if (IsPlaying(clipName)) playing = null;
+    }
+
+    private bool Start(AnimationClip? c)
+    {
+        if (c is null || c.IsDestroyed) return false;
+        playing = c;
+        generation++;
+        time = 0f;
+        fresh = true;
+        if (isActiveAndEnabled) sampler.Apply(c, transform, 0f, 1f);
+        return true;
+    }
+
+    /// <summary>Advances by <paramref name="seconds"/> now (tools and tests; the animation system does this every frame).</summary>
+    public void Evaluate(float seconds) => Step(seconds);
+
+    void IAnimationPlayer.Advance(float scaledSeconds, float unscaledSeconds)
+    {
+        if (!isActiveAndEnabled) return;
+        Step(updateMode == AnimatorUpdateMode.UnscaledTime ? unscaledSeconds : scaledSeconds);
+    }
+
+    private void Step(float seconds)
+    {
+        AnimationClip? c = playing;
+        if (c is null || c.IsDestroyed) { playing = null; return; }
+        int gen = generation;
+        float prev = time;
+        bool wasFresh = fresh;
+        time += MathF.Max(0f, seconds * speed);
+        fresh = false;
+        float length = c.EffectiveLength;
+        bool ended = !c.loop && time >= length;
+        if (ended) time = length;
+        AnimationEvents.FireBetween(c, prev, time, wasFresh, c.loop, this, scratch);
+        if (IsDestroyed || gen != generation || playing is null) return; // an event stopped or restarted playback
+        sampler.Apply(c, transform, ClipSampler.LocalTime(time, length, c.loop), 1f);
+        if (ended) playing = null;
+    }
+}

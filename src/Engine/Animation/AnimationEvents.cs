@@ -1,0 +1,94 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace HeartRunner.Engine;
+
+/// <summary>Fires the events a stretch of playback passed, by calling the named method on the components of the playing object.</summary>
+internal static class AnimationEvents
+{
+    private enum Arg { None, Int, Float, String }
+
+    private sealed record Receiver(MethodInfo Method, Arg Arg);
+
+    // Which public method (if any) of a type answers an event name.
+    private static readonly ConcurrentDictionary<(Type, string), Receiver?> Receivers = new();
+
+    /// <summary>Longest run of loops fired in one step; a stall beyond it skips the rest.</summary>
+    private const int MaxLoopsPerStep = 1000;
+
+    /// <summary>
+    /// Fires each event whose time lies in (from, to] of playback time (also [from, to] when
+    /// <paramref name="includeStart"/>), once per pass: every loop for looping clips.
+    /// </summary>
+    public static void FireBetween(AnimationClip clip, float from, float to, bool includeStart, bool loop, Component player, EventScratch scratch)
+    {
+        List<AnimationEvent> events = clip.events;
+        if (events.Count == 0 || to < from) return;
+        float length = clip.EffectiveLength;
+        if (!loop)
+        {
+            foreach (AnimationEvent e in events)
+            {
+                float at = Math.Clamp(e.time, 0f, length);
+                if ((includeStart ? at >= from : at > from) && at <= to) Fire(e, player, scratch);
+            }
+            return;
+        }
+        int firstLoop = (int)MathF.Floor(from / length);
+        int lastLoop = (int)MathF.Floor(to / length);
+        if (lastLoop - firstLoop > MaxLoopsPerStep) firstLoop = lastLoop - MaxLoopsPerStep;
+        for (int k = firstLoop; k <= lastLoop; k++)
+        {
+            foreach (AnimationEvent e in events)
+            {
+                float at = k * length + Math.Clamp(e.time, 0f, length);
+                if ((includeStart ? at >= from : at > from) && at <= to) Fire(e, player, scratch);
+                if (player.IsDestroyed) return;
+            }
+        }
+    }
+
+    private static void Fire(AnimationEvent e, Component player, EventScratch scratch)
+    {
+        if (player.IsDestroyed || string.IsNullOrEmpty(e.functionName)) return;
+        List<Component> list = scratch.components;
+        list.Clear();
+        player.gameObject.GetComponents(list);
+        bool received = false;
+        foreach (Component c in list)
+        {
+            if (c.IsDestroyed) continue;
+            Receiver? r = Receivers.GetOrAdd((c.GetType(), e.functionName), static key => Find(key.Item1, key.Item2));
+            if (r is null) continue;
+            received = true;
+            object?[]? args = r.Arg switch
+            {
+                Arg.Int => new object?[] { e.intParameter },
+                Arg.Float => new object?[] { e.floatParameter },
+                Arg.String => new object?[] { e.stringParameter },
+                _ => null,
+            };
+            try { r.Method.Invoke(c, args); }
+            catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex); }
+        }
+        list.Clear();
+        if (!received && scratch.warned.Add(e.functionName)) Log.Warning($"Animation event '{e.functionName}' on '{player.name}' has no receiver");
+    }
+
+    private static Receiver? Find(Type type, string name)
+    {
+        Receiver? withArg = null;
+        foreach (MethodInfo m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (m.Name != name || m.IsGenericMethodDefinition) continue;
+            ParameterInfo[] ps = m.GetParameters();
+            if (ps.Length == 0) return new Receiver(m, Arg.None);
+            if (ps.Length != 1 || withArg is not null) continue;
+            Type p = ps[0].ParameterType;
+            if (p == typeof(int)) withArg = new Receiver(m, Arg.Int);
+            else if (p == typeof(float)) withArg = new Receiver(m, Arg.Float);
+            else if (p == typeof(string)) withArg = new Receiver(m, Arg.String);
+        }
+        return withArg;
+    }
+}

@@ -1,0 +1,9 @@
+namespace HeartRunner.Engine;
+
+public enum AnimatorParameterType
+{
+    Trigger,
+    Bool,
+    Int,
+    Float,
+}

@@ -1,0 +1,89 @@
+namespace HeartRunner.Engine;
+
+/// <summary>
+/// Writes a clip's pose onto an object tree. Targets are found by path once and cached; a blend weight
+/// below 1 moves each property that part of the way from its current value.
+/// </summary>
+internal sealed class ClipSampler
+{
+    private sealed class Target
+    {
+        public Transform? transform;
+        public MeshRenderer? renderer;
+    }
+
+    private readonly Dictionary<AnimationCurveBinding, Target> targets = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<string> warnedPaths = new(StringComparer.Ordinal);
+
+    public void Forget()
+    {
+        targets.Clear();
+        warnedPaths.Clear();
+    }
+
+    /// <summary>Clip time for a playback time: wrapped when looping, held at the end otherwise.</summary>
+    public static float LocalTime(float time, float length, bool loop)
+    {
+        if (time <= 0f) return 0f;
+        if (!loop) return MathF.Min(time, length);
+        float t = time % length;
+        return t;
+    }
+
+    public void Apply(AnimationClip clip, Transform root, float clipTime, float weight)
+    {
+        if (weight <= 0f) return;
+        Span<float> v = stackalloc float[4];
+        foreach (AnimationCurveBinding b in clip.curves)
+        {
+            Target target = Resolve(b, root);
+            Transform? t = target.transform;
+            if (t is null || t.IsDestroyed) continue;
+            b.Sample(clipTime, v);
+            switch (b.property)
+            {
+                case AnimatedProperty.LocalPosition:
+                    t.localPosition = Blend(t.localPosition, new Vector3(v[0], v[1], v[2]), weight);
+                    break;
+                case AnimatedProperty.LocalScale:
+                    t.localScale = Blend(t.localScale, new Vector3(v[0], v[1], v[2]), weight);
+                    break;
+                case AnimatedProperty.LocalRotation:
+                    Quaternion q = Quaternion.Euler(v[0], v[1], v[2]);
+                    t.localRotation = weight >= 1f ? q : Quaternion.Slerp(t.localRotation, q, weight);
+                    break;
+                case AnimatedProperty.Color:
+                    if (target.renderer is null || target.renderer.IsDestroyed) break;
+                    Material m = target.renderer.material;
+                    var c = new Color(v[0], v[1], v[2], b.keys.Count > 0 && b.keys[0].value.Length > 3 ? v[3] : 1f);
+                    m.SetColor(weight >= 1f ? c : Color.Lerp(m.color, c, weight));
+                    break;
+                case AnimatedProperty.Active:
+                    if (weight >= 0.5f)
+                    {
+                        bool on = v[0] >= 0.5f;
+                        if (t.gameObject.activeSelf != on) t.gameObject.SetActive(on);
+                    }
+                    break;
+            }
+        }
+    }
+
+    private static Vector3 Blend(Vector3 from, Vector3 to, float w) => w >= 1f ? to : from + (to - from) * w;
+
+    private Target Resolve(AnimationCurveBinding b, Transform root)
+    {
+        if (targets.TryGetValue(b, out Target? hit)) return hit;
+        var target = new Target { transform = b.path.Length == 0 ? root : root.Find(b.path) };
+        if (target.transform is null)
+        {
+            if (warnedPaths.Add(b.path)) Log.Warning($"Animation of '{root.name}': no object at path '{b.path}'");
+        }
+        else if (b.property == AnimatedProperty.Color)
+        {
+            target.renderer = target.transform.GetComponent<MeshRenderer>();
+        }
+        targets[b] = target;
+        return target;
+    }
+}
