@@ -42,6 +42,12 @@ public sealed class Animation : Behaviour, IAnimationPlayer
         if (playAutomatically && playing is null) Play();
     }
 
+    // A player made in code gets its clip after it was enabled; start it before its first frame then.
+    protected override void Start()
+    {
+        if (playAutomatically && playing is null && generation == 0) Play();
+    }
+
     protected override void OnDisable()
     {
         EngineContext.Current.GetSystem<AnimationSystem>().Remove(this);

@@ -1,0 +1,45 @@
+using static HeartRunner.Engine.Tests.AnimationFixtures;
+
+namespace HeartRunner.Engine.Tests;
+
+public sealed class ClipSamplingTests : IDisposable
+{
+    private readonly HeadlessGame game = new(frameSeconds: 1f / 16f);
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void A_clip_drives_position_rotation_scale_colour_and_activity_of_children_by_path()
+    {
+        var root = new GameObject("character");
+        var body = new GameObject("Body");
+        body.transform.SetParent(root.transform, false);
+        GameObject arm = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        arm.name = "Arm";
+        arm.transform.SetParent(body.transform, false);
+        var wand = new GameObject("Wand");
+        wand.transform.SetParent(arm.transform, false);
+
+        AnimationClip clip = Clip("wave", 1f, false,
+            Curve("Body", AnimatedProperty.LocalPosition, Key(0f, 0f, 0f, 0f), Key(1f, 2f, 0f, -4f)),
+            Curve("Body/Arm", AnimatedProperty.LocalRotation, Key(0f, 0f, 0f, 0f), Key(1f, 0f, 90f, 0f)),
+            Curve("Body/Arm", AnimatedProperty.LocalScale, Key(0f, 1f, 1f, 1f), Key(0.5f, 3f, 3f, 3f), Key(1f, 1f, 1f, 1f)),
+            Curve("Body/Arm", AnimatedProperty.Color, Key(0f, 1f, 0f, 0f, 1f), Key(1f, 0f, 0f, 1f, 0f)),
+            Curve("Body/Arm/Wand", AnimatedProperty.Active, Key(0f, 1f), Key(0.5f, 1f), Key(0.5625f, 0f)),
+            Curve("Missing/Path", AnimatedProperty.LocalPosition, Key(0f, 9f, 9f, 9f)));
+        var anim = root.AddComponent<Animation>();
+        anim.clip = clip;
+        game.Tick(8); // half way
+
+        Assert.Equal(new Vector3(1f, 0f, -2f), body.transform.localPosition);
+        Assert.Equal(45f, arm.transform.localEulerAngles.y, 2);
+        Assert.Equal(3f, arm.transform.localScale.x, 4);
+        Color c = arm.GetComponent<MeshRenderer>()!.sharedMaterial!.color;
+        Assert.Equal(0.5f, c.r, 4);
+        Assert.Equal(0.5f, c.b, 4);
+        Assert.Equal(0.5f, c.a, 4);
+        Assert.True(wand.activeSelf);
+        game.Tick(2);
+        Assert.False(wand.activeSelf);
+        Assert.Single(game.LogCapture.Messages(LogLevel.Warning), m => m.Contains("Missing/Path", StringComparison.Ordinal));
+    }
+}
