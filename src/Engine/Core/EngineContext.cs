@@ -128,7 +128,7 @@ public sealed class EngineContext : IDisposable
             try
             {
                 Lifecycle.RunFixedUpdate();
-                for (int si = 0; si < systems.Count; si++) Guard(systems[si].FixedStep);
+                RunSystems(SystemPhase.FixedStep);
                 Routines.RunFixedPhase();
             }
             finally { t.InFixedStep = false; }
@@ -138,10 +138,9 @@ public sealed class EngineContext : IDisposable
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate();
         Routines.RunFramePhase();
-        // By index: a step may add a system (first use), which must not break the loop.
-        for (int si = 0; si < systems.Count; si++) Guard(systems[si].Update);
+        RunSystems(SystemPhase.Update);
         Lifecycle.RunLateUpdate();
-        for (int si = 0; si < systems.Count; si++) Guard(systems[si].LateUpdate);
+        RunSystems(SystemPhase.LateUpdate);
 
         if (draw is not null) Guard(draw);
 
@@ -149,10 +148,33 @@ public sealed class EngineContext : IDisposable
         try
         {
             Routines.RunEndOfFramePhase();
-            for (int si = 0; si < systems.Count; si++) Guard(systems[si].EndOfFrame);
+            RunSystems(SystemPhase.EndOfFrame);
         }
         finally { t.InEndOfFrame = false; }
         Lifecycle.ProcessDestroys();
+    }
+
+    private enum SystemPhase { FixedStep, Update, LateUpdate, EndOfFrame }
+
+    // By index, as a step may add a system (first use); a switch rather than method-group delegates,
+    // which would allocate for every system every frame.
+    private void RunSystems(SystemPhase phase)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            EngineSystem s = systems[i];
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.FixedStep: s.FixedStep(); break;
+                    case SystemPhase.Update: s.Update(); break;
+                    case SystemPhase.LateUpdate: s.LateUpdate(); break;
+                    default: s.EndOfFrame(); break;
+                }
+            }
+            catch (Exception ex) { HeartRunner.Engine.Log.Exception(ex); }
+        }
     }
 
     private void Guard(Action a)

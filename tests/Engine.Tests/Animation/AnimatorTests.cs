@@ -155,4 +155,22 @@ public sealed class AnimatorTests : IDisposable
         game.Tick(2);
         Assert.Equal(0f, body.transform.localPosition.y, 4);
     }
+
+    [Fact]
+    public void Controllers_and_clips_are_content_data_and_clones_play_on_their_own()
+    {
+        Assert.Equal(new[] { "parameters", "layers" }, SerializedFields.Of(typeof(AnimatorController)).Select(f => f.Name));
+        Assert.All(new[] { typeof(AnimatorLayer), typeof(AnimatorState), typeof(AnimatorTransition), typeof(AnimatorCondition),
+            typeof(AnimatorParameter), typeof(AnimationCurveBinding), typeof(AnimationKey), typeof(AnimationEvent) },
+            t => Assert.True(SerializedFields.IsDataType(t), t.Name));
+
+        Animator a = Make(Heroine());
+        Animator b = EngineObject.Instantiate(model).GetComponent<Animator>()!;
+        Assert.Same(a.runtimeAnimatorController, b.runtimeAnimatorController);
+        a.SetBool("Walking", true);
+        game.Tick();
+        Assert.True(In(a, "Walking"));
+        Assert.True(In(b, "Idle"));
+        Assert.False(b.GetBool("Walking"));
+    }
 }
