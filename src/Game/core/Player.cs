@@ -105,13 +105,8 @@ public sealed class Player : Singleton<Player>
         Prefs.Save();
     }
 
-    // Seam to the tween engine's capacity (simultaneous tweens, sequences): it hands over to
-    // Tweens.SetCapacity once the tween engine is part of the engine layer; until then nothing to size.
-    private static void SetTweenCapacity(int tweens, int sequences)
-    {
-        _ = tweens;
-        _ = sequences;
-    }
+    // The tween engine's room for simultaneous tweens and sequences.
+    private static void SetTweenCapacity(int tweens, int sequences) => Tweens.SetCapacity(tweens, sequences);
 
     protected override void OnApplicationPause(bool pauseStatus)
     {

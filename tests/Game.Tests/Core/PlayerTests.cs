@@ -43,11 +43,13 @@ public sealed class PlayerTests : IDisposable
     }
 
     [Fact]
-    public void Loading_switches_haptics_on_and_asks_for_sixty_frames()
+    public void Loading_switches_haptics_on_sizes_the_tweens_and_asks_for_sixty_frames()
     {
         Loaded();
         Assert.True(game.Engine.GetSystem<HapticsService>().HapticsEnabled);
         Assert.Equal(60, Application.targetFrameRate);
+        Assert.Equal(750, game.Engine.GetSystem<TweenSystem>().TweenCapacity);
+        Assert.Equal(312, game.Engine.GetSystem<TweenSystem>().SequenceCapacity);
     }
 
     [Theory]
