@@ -412,12 +412,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     {
         if (clip is not null && !clip.IsDestroyed) return clip;
         if (string.IsNullOrEmpty(path) || !EngineContext.HasCurrent) return null;
-        ResourceStore store = EngineContext.Current.Resources;
-        if (!store.HasLoader<AnimationClip>())
-        {
-            Log.Error($"Animation clip '{path}' cannot be loaded: no loader for clips is registered");
-            return null;
-        }
-        return store.Load<AnimationClip>(path);
+        // The store logs a missing or broken clip itself.
+        return EngineContext.Current.Resources.Load<AnimationClip>(path);
     }
 }
