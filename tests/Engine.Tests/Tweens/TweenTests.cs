@@ -239,4 +239,23 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(312, sys.SequenceCapacity);
         Assert.Throws<ArgumentOutOfRangeException>(() => Tweens.SetCapacity(-1, 0));
     }
+
+    [Fact]
+    public void Image_fill_restarts_from_where_it_is_and_ui_tweens_end_with_their_part()
+    {
+        var go = new GameObject("bar");
+        var image = go.AddComponent<Image>();
+        image.fillAmount = 0f;
+        image.TweenFillAmount(1f, 0.5f).SetEase(Ease.Linear);
+        game.Tick(4);
+        Assert.Equal(0.5f, image.fillAmount, 4);
+        Tweens.Kill(image); // stop without jumping to the end, then glide to a new level
+        image.TweenFillAmount(0.25f, 0.5f).SetEase(Ease.Linear);
+        game.Tick(4);
+        Assert.Equal(0.375f, image.fillAmount, 4);
+        image.TweenFade(0f, 1f);
+        EngineObject.DestroyImmediate(go);
+        game.Tick(20);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
 }
