@@ -1,21 +1,58 @@
-using HeartRunner.Engine;
-using HeartRunner.Framework;
+using HeartRunner.Desktop.Cli;
+using HeartRunner.Desktop.Hosting;
 
 namespace HeartRunner.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public const int ExitOk = 0;
+    public const int ExitCrash = 1;
+    public const int ExitUsage = 2;
+
+    public static int Main(string[] args) => Run(args, GameBindings.CreateDefault(), Console.Out, Console.Error);
+
+    /// <summary>The whole executable: parse, run headless or in a window, print the summary line.</summary>
+    public static int Run(IReadOnlyList<string> args, GameBindings bindings, TextWriter stdout, TextWriter stderr)
     {
-        // Minimal headless loop until the window host lands.
-        int frames = 120;
-        for (int i = 0; i < args.Length - 1; i++)
-            if (args[i] == "--frames") frames = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
-        using var game = new HeadlessGame(logToConsole: true);
-        ContentLoader.Install(game.Engine);
-        game.Engine.Scenes.LoadNow(SceneNames.Placeholder);
-        game.Tick(frames);
-        Console.WriteLine($"{{\"scene\":\"{SceneNames.Placeholder}\",\"frames\":{game.Frames}}}");
-        return 0;
+        CommandLineOptions options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (CommandLineException ex)
+        {
+            stderr.WriteLine($"HeartRunner: {ex.Message}");
+            stderr.WriteLine();
+            stderr.WriteLine(CommandLine.Usage);
+            return ExitUsage;
+        }
+
+        if (options.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+
+        try
+        {
+            if (options.ValidateContent) return bindings.ValidateContent(options, stderr);
+
+            RunSummary summary = options.Headless
+                ? new HeadlessRunner(options, bindings).Run()
+                : new WindowHost(options, bindings).Run();
+            stdout.WriteLine(summary.ToJson());
+            stdout.Flush();
+            return ExitOk;
+        }
+        catch (StartupException ex)
+        {
+            stderr.WriteLine($"HeartRunner: {ex.Message}");
+            return ex.ExitCode;
+        }
+        catch (Exception ex)
+        {
+            stderr.WriteLine($"HeartRunner crashed: {ex}");
+            return ExitCrash;
+        }
     }
 }

@@ -9,7 +9,7 @@ public sealed class HeadlessGame : IDisposable
     private readonly string? ownedDataDir;
 
     public HeadlessGame(int seed = 1, string? dataPath = null, string? resourceRoot = null, float frameSeconds = 1f / 60f,
-        int width = 450, int height = 800, bool logToConsole = false)
+        int width = 450, int height = 800, bool logToConsole = false, bool logToFile = false)
     {
         if (dataPath is null)
         {
@@ -25,6 +25,7 @@ public sealed class HeadlessGame : IDisposable
             ScreenWidth = width,
             ScreenHeight = height,
             LogToConsole = logToConsole,
+            LogToFile = logToFile,
         });
         Engine.Log.AddSink(LogCapture);
     }

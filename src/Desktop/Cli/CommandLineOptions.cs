@@ -1,0 +1,34 @@
+namespace HeartRunner.Desktop.Cli;
+
+/// <summary>What the command line asked for. Defaults are a normal windowed session.</summary>
+public sealed class CommandLineOptions
+{
+    public const int DefaultSeed = 1;
+    public const int DefaultWidth = 450;
+    public const int DefaultHeight = 800;
+
+    public bool Help { get; init; }
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until closed (window) or another stop condition.</summary>
+    public int? Frames { get; init; }
+
+    public bool UntilResult { get; init; }
+    public bool Autoplay { get; init; }
+    public int? MapId { get; init; }
+
+    /// <summary>Scene to start in place of the default one.</summary>
+    public string? SceneName { get; init; }
+
+    /// <summary>Full path of the data folder, or null for the user's default.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Full path of the PNG to write after the last frame.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Seed of the random ranges; null lets the host choose (headless: <see cref="DefaultSeed"/>, window: the clock).</summary>
+    public int? Seed { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public bool ValidateContent { get; init; }
+}

@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using HeartRunner.Desktop.Cli;
+using HeartRunner.Desktop.Rendering;
+using HeartRunner.Engine;
+using Raylib_cs;
+
+namespace HeartRunner.Desktop.Hosting;
+
+/// <summary>
+/// Plays in a resizable raylib window on a real clock. The close button quits the application
+/// (quit steps, store flushed); focus loss and minimising pause it; Escape reaches the game as the back key.
+/// </summary>
+public sealed class WindowHost(CommandLineOptions options, GameBindings bindings)
+{
+    public const string Title = "Heart Runner";
+    private const int DefaultFrameRate = 60;
+
+    /// <summary>Draw calls of the last frame drawn.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    public RunSummary Run()
+    {
+        string dataPath = options.DataDir ?? EngineOptions.DefaultDataPath();
+        using var engine = new EngineContext(new EngineOptions
+        {
+            DataPath = dataPath,
+            Seed = options.Seed ?? Environment.TickCount,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            LogToConsole = true,
+            LogToFile = true,
+        });
+        bindings.Install(engine, options);
+        string scene = bindings.StartScene(engine, options);
+
+        RaylibLog.RouteTo(engine.Log);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            RaylibLog.Detach();
+            throw new StartupException("cannot open a window (is a display available? under Linux without one use xvfb-run, or --headless)", 1);
+        }
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(90, 160);
+            using var renderer = new SceneRenderer(engine);
+            bindings.ConfigureRenderer?.Invoke(renderer, engine);
+            Loop(engine, renderer);
+            LastDrawCalls = renderer.DrawCalls;
+            engine.NotifyQuit();
+            return RunSummary.Collect(engine, scene, bindings.SummaryProviders, renderer.DrawCalls);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            RaylibLog.Detach();
+        }
+    }
+
+    private void Loop(EngineContext engine, SceneRenderer renderer)
+    {
+        var stop = new RunStopConditions(options, bindings, engine);
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        int appliedFps = int.MinValue;
+        bool everFocused = false, paused = false, captured = false;
+
+        void Draw()
+        {
+            Raylib.BeginDrawing();
+            try
+            {
+                renderer.Render();
+                // The frame limit is known ahead, so its frame is captured as it is drawn.
+                if (options.ScreenshotPath is { } shot && stop.AtFrameLimit(engine.Time.frameCount))
+                {
+                    ScreenCapture.SavePng(shot);
+                    captured = true;
+                }
+            }
+            finally { Raylib.EndDrawing(); }
+        }
+
+        while (!stop.ShouldStop(engine.Time.frameCount))
+        {
+            if (Raylib.WindowShouldClose()) break;
+
+            engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            WindowInput.Feed(engine.Input, engine.Screen.height);
+
+            // Only a focus we had can be lost: a window manager-less display never gives focus at all.
+            bool focused = Raylib.IsWindowFocused();
+            everFocused |= focused;
+            bool shouldPause = Raylib.IsWindowMinimized() || (everFocused && !focused);
+            if (shouldPause != paused)
+            {
+                paused = shouldPause;
+                engine.NotifyPause(paused);
+            }
+
+            int fps = engine.Application.targetFrameRate > 0 ? engine.Application.targetFrameRate : DefaultFrameRate;
+            if (fps != appliedFps)
+            {
+                appliedFps = fps;
+                Raylib.SetTargetFPS(fps);
+            }
+
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = engine.Time.frameCount == 0 ? 1f / fps : (float)(now - last);
+            last = now;
+            engine.Frame(dt, Draw);
+        }
+
+        // Stopped by something other than the frame limit: the screen still shows the last frame's state.
+        if (options.ScreenshotPath is { } path && !captured)
+        {
+            Raylib.BeginDrawing();
+            try
+            {
+                renderer.Render();
+                ScreenCapture.SavePng(path);
+            }
+            finally { Raylib.EndDrawing(); }
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using HeartRunner.Engine;
+using Raylib_cs;
+using EVector2 = HeartRunner.Engine.Vector2;
+
+namespace HeartRunner.Desktop.Hosting;
+
+/// <summary>Hands raylib's mouse and keys to the engine: the left button is the finger, Escape the back key.</summary>
+public static class WindowInput
+{
+    private static readonly (KeyboardKey Raylib, KeyCode Engine)[] Keys =
+    [
+        (KeyboardKey.Escape, KeyCode.Escape),
+        (KeyboardKey.Space, KeyCode.Space),
+        (KeyboardKey.Enter, KeyCode.Return),
+        (KeyboardKey.Backspace, KeyCode.Backspace),
+        (KeyboardKey.Tab, KeyCode.Tab),
+        (KeyboardKey.Left, KeyCode.LeftArrow),
+        (KeyboardKey.Right, KeyCode.RightArrow),
+        (KeyboardKey.Up, KeyCode.UpArrow),
+        (KeyboardKey.Down, KeyCode.DownArrow),
+        (KeyboardKey.F1, KeyCode.F1),
+        (KeyboardKey.F2, KeyCode.F2),
+        (KeyboardKey.F3, KeyCode.F3),
+    ];
+
+    /// <summary>Window pixels (origin top-left) to engine screen pixels (origin bottom-left, y up).</summary>
+    public static EVector2 ToScreen(float windowX, float windowY, int screenHeight) => new(windowX, screenHeight - windowY);
+
+    /// <summary>Reports what raylib saw since the last frame.</summary>
+    public static void Feed(InputState input, int screenHeight)
+    {
+        System.Numerics.Vector2 m = Raylib.GetMousePosition();
+        EVector2 p = ToScreen(m.X, m.Y, screenHeight);
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (pressed) input.PointerDown(p);
+        if (released) input.PointerUp(p);
+        if (!pressed && !released) input.PointerMove(p);
+
+        foreach (var (rl, key) in Keys)
+        {
+            if (Raylib.IsKeyPressed(rl)) input.KeyDown(key);
+            if (Raylib.IsKeyReleased(rl)) input.KeyUp(key);
+        }
+    }
+}

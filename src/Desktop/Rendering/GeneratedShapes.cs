@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace HeartRunner.Desktop.Rendering;
+
+/// <summary>Shapes raylib has no generator for, in raylib's space, centred on the origin.</summary>
+public static class GeneratedShapes
+{
+    /// <summary>A capsule 2 tall and 1 wide along y: two half spheres joined by a cylinder.</summary>
+    public static (Vector3[] Positions, Vector3[] Normals, int[] Triangles) Capsule(int slices = 20, int ringsPerCap = 8)
+    {
+        const float radius = 0.5f, halfBody = 0.5f;
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        int ringCount = 0;
+        // Bottom cap from the south pole up to the equator, then the top cap from the equator up:
+        // joining the two equator rings makes the straight side.
+        for (int cap = 0; cap < 2; cap++)
+        {
+            for (int r = 0; r <= ringsPerCap; r++)
+            {
+                float lat = cap == 0
+                    ? -MathF.PI / 2f + MathF.PI / 2f * r / ringsPerCap
+                    : MathF.PI / 2f * r / ringsPerCap;
+                float y = MathF.Sin(lat), ring = MathF.Cos(lat);
+                float offset = cap == 0 ? -halfBody : halfBody;
+                for (int s = 0; s <= slices; s++)
+                {
+                    float lon = 2f * MathF.PI * s / slices;
+                    var n = new Vector3(ring * MathF.Cos(lon), y, ring * MathF.Sin(lon));
+                    normals.Add(n);
+                    positions.Add(n * radius + new Vector3(0f, offset, 0f));
+                }
+                ringCount++;
+            }
+        }
+        var tris = new List<int>();
+        int stride = slices + 1;
+        for (int r = 0; r + 1 < ringCount; r++)
+            for (int s = 0; s < slices; s++)
+            {
+                int a = r * stride + s, b = a + 1, c = a + stride, d = c + 1;
+                tris.AddRange([a, c, b, b, c, d]);
+            }
+        int[] triangles = tris.ToArray();
+        MeshUpload.FaceAlongNormals(positions.ToArray(), normals.ToArray(), triangles);
+        return (positions.ToArray(), normals.ToArray(), triangles);
+    }
+
+    /// <summary>A 1 × 1 quad in the xy plane, its front facing −z (towards a camera looking along +z).</summary>
+    public static (Vector3[] Positions, Vector3[] Normals, int[] Triangles) Quad()
+    {
+        Vector3[] p = [new(-0.5f, -0.5f, 0f), new(0.5f, -0.5f, 0f), new(0.5f, 0.5f, 0f), new(-0.5f, 0.5f, 0f)];
+        Vector3[] n = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ];
+        int[] t = [0, 1, 2, 0, 2, 3];
+        MeshUpload.FaceAlongNormals(p, n, t);
+        return (p, n, t);
+    }
+}

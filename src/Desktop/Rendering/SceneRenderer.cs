@@ -1,0 +1,259 @@
+using HeartRunner.Engine;
+using Raylib_cs;
+using Camera = HeartRunner.Engine.Camera;
+using Color = HeartRunner.Engine.Color;
+using Material = HeartRunner.Engine.Material;
+using NMatrix = System.Numerics.Matrix4x4;
+using NVector3 = System.Numerics.Vector3;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+using Transform = HeartRunner.Engine.Transform;
+using Vector3 = HeartRunner.Engine.Vector3;
+
+namespace HeartRunner.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's scene into the open raylib window: every enabled camera in depth order (sky or
+/// background, opaque meshes, see-through meshes far to near, world painters), then the overlay
+/// painters in screen space. Call <see cref="Render"/> between BeginDrawing and EndDrawing.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarFirst =
+        static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    private readonly EngineContext engine;
+    private readonly PrimitiveMeshes primitives;
+    private readonly MeshCache meshes = new();
+    private readonly LitShader shader;
+    private readonly RenderPass pass;
+    private readonly List<(float Distance, MeshRenderer Renderer)> seeThrough = new();
+    private RlMaterial material;
+    private int counting;
+    private bool disposed;
+
+    /// <summary>Needs an open window (a GL context).</summary>
+    public SceneRenderer(EngineContext engine)
+    {
+        this.engine = engine;
+        shader = new LitShader();
+        primitives = new PrimitiveMeshes();
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+        pass = new RenderPass(this, engine);
+    }
+
+    /// <summary>3D painters, called inside every camera pass after the scene's meshes.</summary>
+    public PainterList<IWorldPainter> WorldPainters { get; } = new();
+
+    /// <summary>2D painters, called once per frame after all cameras.</summary>
+    public PainterList<IOverlayPainter> OverlayPainters { get; } = new();
+
+    /// <summary>Draw calls of the last frame drawn: meshes, sky and background fills, and what painters reported.</summary>
+    public int DrawCalls { get; private set; }
+
+    public PrimitiveMeshes Primitives => primitives;
+
+    public void Render()
+    {
+        engine.MakeCurrent();
+        counting = 0;
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(RlColor.Black);
+
+        IReadOnlyList<Camera> cameras = engine.Rendering.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            Camera cam = cameras[i];
+            if (cam) RenderCamera(cam, sw, sh, first: i == 0);
+        }
+
+        pass.Camera = null;
+        pass.Viewport = new Rect(0f, 0f, sw, sh);
+        pass.ScreenWidth = sw;
+        pass.ScreenHeight = sh;
+        OverlayPainters.Run(static (p, rp) => p.PaintOverlay(rp), pass);
+
+        DrawCalls = counting;
+        meshes.Sweep(engine.Time.frameCount);
+    }
+
+    internal void AddDrawCalls(int calls) => counting += calls;
+
+    private void RenderCamera(Camera cam, int sw, int sh, bool first)
+    {
+        Rect r = cam.rect;
+        int px = Math.Clamp((int)MathF.Round(r.x * sw), 0, sw);
+        int py = Math.Clamp((int)MathF.Round(r.y * sh), 0, sh);
+        int pw = Math.Clamp((int)MathF.Round(r.width * sw), 0, sw - px);
+        int ph = Math.Clamp((int)MathF.Round(r.height * sh), 0, sh - py);
+        if (pw <= 0 || ph <= 0) return;
+        int top = sh - (py + ph);
+        RenderSettings settings = RenderSettings.Active;
+
+        Clear(cam, settings, px, top, pw, ph, first);
+
+        Rlgl.DrawRenderBatchActive();
+        NMatrix savedProjection = Rlgl.GetMatrixProjection();
+        NMatrix savedView = Rlgl.GetMatrixModelview();
+        Rlgl.Viewport(px, py, pw, ph);
+
+        float aspect = pw / (float)ph;
+        float near = MathF.Max(cam.nearClipPlane, 1e-4f);
+        float far = MathF.Max(cam.farClipPlane, near + 1e-3f);
+        NMatrix projection = cam.orthographic
+            ? Raymath.MatrixOrtho(-cam.orthographicSize * aspect, cam.orthographicSize * aspect, -cam.orthographicSize, cam.orthographicSize, near, far)
+            : Raymath.MatrixPerspective(cam.fieldOfView * Mathf.Deg2Rad, aspect, near, far);
+        Transform ct = cam.transform;
+        NVector3 eye = RaylibConvert.Point(ct.position);
+        NMatrix view = Raymath.MatrixLookAt(eye, eye + RaylibConvert.Direction(ct.forward), RaylibConvert.Direction(ct.up));
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+
+        Light? sun = null;
+        foreach (Light l in engine.Rendering.Lights)
+            if (l && l.type == LightType.Directional) { sun = l; break; }
+        shader.SetScene(eye,
+            sun is null ? -NVector3.UnitY : RaylibConvert.Direction(sun.transform.forward),
+            sun is null ? NVector3.Zero : RaylibConvert.Rgb(sun.color) * sun.intensity,
+            settings);
+
+        DrawRenderers(cam, aspect, near, far);
+
+        pass.Camera = cam;
+        pass.Viewport = new Rect(px, py, pw, ph);
+        pass.ScreenWidth = sw;
+        pass.ScreenHeight = sh;
+        pass.View = view;
+        pass.Projection = projection;
+        pass.ViewPosition = eye;
+        WorldPainters.Run(static (p, rp) => p.PaintWorld(rp), pass);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedView);
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.DisableDepthTest();
+    }
+
+    private void Clear(Camera cam, RenderSettings settings, int px, int top, int pw, int ph, bool first)
+    {
+        bool sky = cam.clearFlags == CameraClearFlags.Skybox && settings.skybox;
+        bool fill = sky || cam.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor;
+        if (!fill) return;
+        Raylib.BeginScissorMode(px, top, pw, ph);
+        RlColor background = RaylibConvert.Color(cam.backgroundColor);
+        if (!first)
+        {
+            // A later camera starts on fresh depth inside its own viewport.
+            Rlgl.ClearColor(background.R, background.G, background.B, 255);
+            Rlgl.ClearScreenBuffers();
+        }
+        if (sky) SkyPainter.Paint(cam, settings.skybox!, px, top, pw, ph);
+        else Raylib.DrawRectangle(px, top, pw, ph, background);
+        counting++;
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawRenderers(Camera cam, float aspect, float near, float far)
+    {
+        Transform ct = cam.transform;
+        Vector3 camPos = ct.position;
+        Quaternion toCamera = Quaternion.Inverse(ct.rotation);
+        float tanY = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        float tanX = tanY * aspect;
+        float secY = MathF.Sqrt(1f + tanY * tanY), secX = MathF.Sqrt(1f + tanX * tanX);
+        int frame = engine.Time.frameCount;
+
+        seeThrough.Clear();
+        IReadOnlyList<Renderer> renderers = engine.Rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not MeshRenderer mr) continue;
+            if ((cam.cullingMask & (1 << mr.gameObject.layer)) == 0) continue;
+            if (!Resolve(mr, frame, out RlMesh gpu, out float radius, out bool offset)) continue;
+
+            Matrix4x4 world = mr.transform.localToWorldMatrix;
+            radius *= MaxAxisScale(world);
+            Vector3 local = toCamera * (world.GetPosition() - camPos);
+            if (local.z + radius < near || local.z - radius > far) continue;
+            if (cam.orthographic)
+            {
+                if (MathF.Abs(local.y) - radius > cam.orthographicSize || MathF.Abs(local.x) - radius > cam.orthographicSize * aspect) continue;
+            }
+            else if (MathF.Abs(local.y) - radius * secY > local.z * tanY || MathF.Abs(local.x) - radius * secX > local.z * tanX) continue;
+
+            Material? mat = mr.sharedMaterial;
+            Color color = mat ? mat!.color : Color.white;
+            if (color.a < 0.999f)
+            {
+                seeThrough.Add((local.sqrMagnitude, mr));
+                continue;
+            }
+            Draw(mr, gpu, offset, world, mat);
+        }
+
+        if (seeThrough.Count == 0) return;
+        seeThrough.Sort(FarFirst);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var (_, mr) in seeThrough)
+        {
+            if (Resolve(mr, frame, out RlMesh gpu, out _, out bool offset))
+                Draw(mr, gpu, offset, mr.transform.localToWorldMatrix, mr.sharedMaterial);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private bool Resolve(MeshRenderer mr, int frame, out RlMesh gpu, out float radius, out bool offset)
+    {
+        if (mr.mesh is { } m)
+        {
+            offset = false;
+            if (m) return meshes.TryGet(m, frame, out gpu, out radius);
+            gpu = default;
+            radius = 0f;
+            return false;
+        }
+        offset = primitives.HasOffset(mr.primitive);
+        gpu = primitives.Mesh(mr.primitive);
+        radius = primitives.BoundingRadius(mr.primitive);
+        return true;
+    }
+
+    private void Draw(MeshRenderer mr, RlMesh gpu, bool offset, in Matrix4x4 world, Material? mat)
+    {
+        NMatrix model = RaylibConvert.Matrix(world);
+        if (offset) model *= primitives.Offset(mr.primitive);
+        if (mat) DrawSurface(gpu, model, mat!.color, mat.emission, mat.unlit);
+        else DrawSurface(gpu, model, Color.white, Color.black, false);
+    }
+
+    internal void DrawSurface(RlMesh gpu, in NMatrix model, Color color, Color emission, bool unlit)
+    {
+        shader.SetSurface(RaylibConvert.Rgb(emission), unlit);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.Color(color);
+        Raylib.DrawMesh(gpu, material, model);
+        counting++;
+    }
+
+    private static float MaxAxisScale(in Matrix4x4 m)
+    {
+        float x = m.m00 * m.m00 + m.m10 * m.m10 + m.m20 * m.m20;
+        float y = m.m01 * m.m01 + m.m11 * m.m11 + m.m21 * m.m21;
+        float z = m.m02 * m.m02 + m.m12 * m.m12 + m.m22 * m.m22;
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        meshes.Dispose();
+        primitives.Dispose();
+        Raylib.MemFree(material.Maps);
+        shader.Dispose();
+    }
+}
