@@ -1,0 +1,73 @@
+using HeartRunner.Desktop.Cli;
+
+namespace HeartRunner.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void NoArgumentsMeansAPlainWindowedSession()
+    {
+        CommandLineOptions o = CommandLine.Parse([]);
+        Assert.False(o.Headless);
+        Assert.Null(o.Frames);
+        Assert.Null(o.SceneName);
+        Assert.Null(o.Seed);
+        Assert.Equal((450, 800), (o.Width, o.Height));
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        CommandLineOptions o = CommandLine.Parse(
+        [
+            "--headless", "--frames", "120", "--until-result", "--autoplay", "--map", "3", "--scene", "Demo",
+            "--data-dir", "some/dir", "--seed=-7", "--size", "720X1280", "--validate-content",
+        ]);
+        Assert.True(o.Headless);
+        Assert.Equal(120, o.Frames);
+        Assert.True(o.UntilResult);
+        Assert.True(o.Autoplay);
+        Assert.Equal(3, o.MapId);
+        Assert.Equal("Demo", o.SceneName);
+        Assert.Equal(Path.GetFullPath("some/dir"), o.DataDir);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal((720, 1280), (o.Width, o.Height));
+        Assert.True(o.ValidateContent);
+    }
+
+    [Fact]
+    public void ScreenshotPathIsMadeAbsoluteButOtherwiseKept()
+    {
+        CommandLineOptions o = CommandLine.Parse(["--screenshot=shots/a b.png", "--frames", "1"]);
+        Assert.Equal(Path.GetFullPath("shots/a b.png"), o.ScreenshotPath);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fly'", "--fly")]
+    [InlineData("unexpected argument 'extra'", "extra")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames expects a whole number, not 'ten'", "--frames", "ten")]
+    [InlineData("--frames must be at least 0", "--frames", "-1")]
+    [InlineData("--frames expects a whole number, not '99999999999'", "--frames", "99999999999")]
+    [InlineData("--map expects a whole number", "--map", "1.5")]
+    [InlineData("--size expects WIDTHxHEIGHT", "--size", "450")]
+    [InlineData("--size expects WIDTHxHEIGHT", "--size", "450x")]
+    [InlineData("--size expects WIDTHxHEIGHT", "--size", "-450x800")]
+    [InlineData("--size must be between", "--size", "0x800")]
+    [InlineData("--size must be between", "--size", "450x100000")]
+    [InlineData("--scene needs a non-empty value", "--scene", "")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--screenshot needs a window", "--headless", "--frames", "5", "--screenshot", "a.png")]
+    [InlineData("--headless needs --frames N or --until-result", "--headless")]
+    public void BadArgumentsAreRefusedWithAReason(string expected, params string[] args)
+    {
+        var ex = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
+        Assert.StartsWith(expected, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void HelpWinsOverOtherwiseConflictingOptions()
+    {
+        Assert.True(CommandLine.Parse(["--headless", "--help"]).Help);
+    }
+}
