@@ -62,6 +62,7 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
     private void Loop(EngineContext engine, SceneRenderer renderer)
     {
         var stop = new RunStopConditions(options, bindings, engine);
+        var input = new WindowInput();
         var clock = Stopwatch.StartNew();
         double last = 0;
         int appliedFps = int.MinValue;
@@ -88,7 +89,7 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
             if (Raylib.WindowShouldClose()) break;
 
             engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            WindowInput.Feed(engine.Input, engine.Screen.height);
+            input.Feed(engine.Input, engine.Screen.height);
 
             // Only a focus we had can be lost: a window manager-less display never gives focus at all.
             bool focused = Raylib.IsWindowFocused();

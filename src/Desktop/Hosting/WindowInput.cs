@@ -5,8 +5,10 @@ using EVector2 = HeartRunner.Engine.Vector2;
 namespace HeartRunner.Desktop.Hosting;
 
 /// <summary>Hands raylib's mouse and keys to the engine: the left button is the finger, Escape the back key.</summary>
-public static class WindowInput
+public sealed class WindowInput
 {
+    private readonly HashSet<KeyboardKey> held = new();
+
     private static readonly (KeyboardKey Raylib, KeyCode Engine)[] Keys =
     [
         (KeyboardKey.Escape, KeyCode.Escape),
@@ -27,7 +29,7 @@ public static class WindowInput
     public static EVector2 ToScreen(float windowX, float windowY, int screenHeight) => new(windowX, screenHeight - windowY);
 
     /// <summary>Reports what raylib saw since the last frame.</summary>
-    public static void Feed(InputState input, int screenHeight)
+    public void Feed(InputState input, int screenHeight)
     {
         System.Numerics.Vector2 m = Raylib.GetMousePosition();
         EVector2 p = ToScreen(m.X, m.Y, screenHeight);
@@ -37,10 +39,33 @@ public static class WindowInput
         if (released) input.PointerUp(p);
         if (!pressed && !released) input.PointerMove(p);
 
+        // Presses come from raylib's queue, so a tap shorter than a frame still counts.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            var rl = (KeyboardKey)k;
+            if (TryMap(rl, out KeyCode key) && held.Add(rl)) input.KeyDown(key);
+        }
         foreach (var (rl, key) in Keys)
         {
-            if (Raylib.IsKeyPressed(rl)) input.KeyDown(key);
-            if (Raylib.IsKeyReleased(rl)) input.KeyUp(key);
+            if (held.Contains(rl) && !Raylib.IsKeyDown(rl))
+            {
+                held.Remove(rl);
+                input.KeyUp(key);
+            }
         }
+    }
+
+    private static bool TryMap(KeyboardKey rl, out KeyCode key)
+    {
+        foreach (var (r, k) in Keys)
+        {
+            if (r == rl)
+            {
+                key = k;
+                return true;
+            }
+        }
+        key = KeyCode.None;
+        return false;
     }
 }
