@@ -31,30 +31,37 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
             LogToFile = true,
         });
         bindings.Install(engine, options);
-        string scene = bindings.StartScene(engine, options);
 
+        // Raylib reports on standard output unless told otherwise; that stream is the summary's.
         RaylibLog.RouteTo(engine.Log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            RaylibLog.Detach();
-            throw new StartupException("cannot open a window (is a display available? under Linux without one use xvfb-run, or --headless)", 1);
-        }
+        AudioSystem audio = engine.GetSystem<AudioSystem>();
         try
         {
-            Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(90, 160);
-            using var renderer = new SceneRenderer(engine);
-            bindings.ConfigureRenderer?.Invoke(renderer, engine);
-            Loop(engine, renderer);
-            LastDrawCalls = renderer.DrawCalls;
-            engine.NotifyQuit();
-            return RunSummary.Collect(engine, scene, bindings.SummaryProviders, renderer.DrawCalls);
+            // The device comes before the first scene, so sounds started while it loads are heard.
+            audio.SetBackend(RaylibAudioBackend.CreateOrSilent(engine.Log));
+            string scene = bindings.StartScene(engine, options);
+
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(options.Width, options.Height, Title);
+            if (!Raylib.IsWindowReady())
+                throw new StartupException("cannot open a window (is a display available? under Linux without one use xvfb-run, or --headless)", 1);
+            try
+            {
+                Raylib.SetExitKey(KeyboardKey.Null);
+                Raylib.SetWindowMinSize(90, 160);
+                using var renderer = new SceneRenderer(engine);
+                bindings.ConfigureRenderer?.Invoke(renderer, engine);
+                Loop(engine, renderer);
+                LastDrawCalls = renderer.DrawCalls;
+                engine.NotifyQuit();
+                return RunSummary.Collect(engine, scene, bindings.SummaryProviders, renderer.DrawCalls);
+            }
+            finally { Raylib.CloseWindow(); }
         }
         finally
         {
-            Raylib.CloseWindow();
+            // Closes the device; the engine stays usable (silent) for anything that runs after.
+            audio.SetBackend(new SilentAudioBackend());
             RaylibLog.Detach();
         }
     }

@@ -113,8 +113,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         Light? sun = null;
-        foreach (Light l in engine.Rendering.Lights)
-            if (l && l.type == LightType.Directional) { sun = l; break; }
+        IReadOnlyList<Light> lights = engine.Rendering.Lights;
+        for (int i = 0; i < lights.Count && sun is null; i++)
+            if (lights[i] && lights[i].type == LightType.Directional) sun = lights[i];
         shader.SetScene(eye,
             sun is null ? -NVector3.UnitY : RaylibConvert.Direction(sun.transform.forward),
             sun is null ? NVector3.Zero : RaylibConvert.Rgb(sun.color) * sun.intensity,
