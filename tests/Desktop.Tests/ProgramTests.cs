@@ -86,7 +86,8 @@ public class ProgramTests
 
         Assert.Equal(2, code);
         Assert.Equal("", output);
-        Assert.Contains($"unknown scene 'Nope'; known scenes: {GameBindings.DefaultScene}, Showcase", error, StringComparison.Ordinal);
+        // Code-built scenes first, then the scene documents.
+        Assert.Contains($"unknown scene 'Nope'; known scenes: Showcase, {GameBindings.DefaultScene}", error, StringComparison.Ordinal);
     }
 
     [Fact]
