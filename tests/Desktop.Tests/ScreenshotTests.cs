@@ -2,6 +2,7 @@ using HeartRunner.Desktop.Hosting;
 using HeartRunner.Engine;
 using Raylib_cs;
 using Color = HeartRunner.Engine.Color;
+using Image = Raylib_cs.Image;
 using Material = HeartRunner.Engine.Material;
 using Mesh = HeartRunner.Engine.Mesh;
 using RlColor = Raylib_cs.Color;
