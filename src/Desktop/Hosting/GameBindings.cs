@@ -39,7 +39,14 @@ public sealed class GameBindings
     public static GameBindings CreateDefault()
     {
         var b = new GameBindings();
-        // Content validation is not wired yet: ValidateContent keeps its always-valid default.
+        b.ConfigureRenderer += HeartRunner.Desktop.UI.UiPainters.Install;
+        b.ValidateContent = (options, output) =>
+        {
+            // A throwaway engine with a temporary data folder: validating must not touch the player's files.
+            using var check = new HeadlessGame(seed: options.Seed ?? CommandLineOptions.DefaultSeed);
+            b.Install(check.Engine, options);
+            return ContentValidator.Run(check.Engine, output);
+        };
         return b;
     }
 

@@ -53,6 +53,13 @@ public sealed class WindowInput
                 input.KeyUp(key);
             }
         }
+
+        // Typed text for GUI text fields; backspace (with key repeat) travels in the same queue.
+        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+            if (cp <= char.MaxValue) input.TypeCharacter((char)cp);
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.TypeCharacter('\b');
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) input.Scroll(wheel);
     }
 
     private static bool TryMap(KeyboardKey rl, out KeyCode key)
