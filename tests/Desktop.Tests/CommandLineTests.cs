@@ -21,7 +21,7 @@ public class CommandLineTests
         CommandLineOptions o = CommandLine.Parse(
         [
             "--headless", "--frames", "120", "--until-result", "--autoplay", "--map", "3", "--scene", "Demo",
-            "--data-dir", "some/dir", "--seed=-7", "--size", "720X1280", "--validate-content",
+            "--data-dir", "some/dir", "--seed=-7", "--size", "720X1280", "--validate-content", "--no-shake",
         ]);
         Assert.True(o.Headless);
         Assert.Equal(120, o.Frames);
@@ -33,6 +33,7 @@ public class CommandLineTests
         Assert.Equal(-7, o.Seed);
         Assert.Equal((720, 1280), (o.Width, o.Height));
         Assert.True(o.ValidateContent);
+        Assert.True(o.NoShake);
     }
 
     [Fact]

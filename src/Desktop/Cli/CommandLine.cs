@@ -16,6 +16,7 @@ public static class CommandLine
           --frames N           stop after N frames
           --until-result       stop when the result screen has been shown
           --autoplay           a bot plays the run
+          --no-shake           do not show vibrations as a camera shake
           --map ID             play this map id
           --scene NAME         start another scene
           --data-dir DIR       where progress and logs are kept (default: the user's data folder)
@@ -30,7 +31,7 @@ public static class CommandLine
     /// <summary>Reads the arguments; throws <see cref="CommandLineException"/> with a clear message on bad input.</summary>
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
     {
-        bool help = false, headless = false, untilResult = false, autoplay = false, validate = false;
+        bool help = false, headless = false, untilResult = false, autoplay = false, validate = false, noShake = false;
         int? frames = null, map = null;
         string? scene = null, dataDir = null, screenshot = null;
         int? seed = null;
@@ -66,6 +67,7 @@ public static class CommandLine
                 case "--headless": NoValue(); headless = true; break;
                 case "--until-result": NoValue(); untilResult = true; break;
                 case "--autoplay": NoValue(); autoplay = true; break;
+                case "--no-shake": NoValue(); noShake = true; break;
                 case "--validate-content": NoValue(); validate = true; break;
                 case "--frames": frames = ParseInt(name, Value(), min: 0); break;
                 case "--map": map = ParseInt(name, Value(), min: 0); break;
@@ -96,6 +98,7 @@ public static class CommandLine
             Frames = frames,
             UntilResult = untilResult,
             Autoplay = autoplay,
+            NoShake = noShake,
             MapId = map,
             SceneName = scene,
             DataDir = dataDir,

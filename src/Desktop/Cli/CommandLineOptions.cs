@@ -15,6 +15,9 @@ public sealed class CommandLineOptions
 
     public bool UntilResult { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>Vibrations are not shown as a camera shake.</summary>
+    public bool NoShake { get; init; }
     public int? MapId { get; init; }
 
     /// <summary>Scene to start in place of the default one.</summary>

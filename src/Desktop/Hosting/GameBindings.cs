@@ -61,6 +61,7 @@ public sealed class GameBindings
     public void Install(EngineContext engine, CommandLineOptions options)
     {
         ContentLoader.Install(engine);
+        engine.GetSystem<HapticsService>().CameraShakeEnabled = !options.NoShake;
         foreach (var (_, register) in scenes) register(engine.Scenes);
     }
 

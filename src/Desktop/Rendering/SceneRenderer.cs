@@ -106,7 +106,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             ? Raymath.MatrixOrtho(-cam.orthographicSize * aspect, cam.orthographicSize * aspect, -cam.orthographicSize, cam.orthographicSize, near, far)
             : Raymath.MatrixPerspective(cam.fieldOfView * Mathf.Deg2Rad, aspect, near, far);
         Transform ct = cam.transform;
-        NVector3 eye = RaylibConvert.Point(ct.position);
+        // Haptics show as a camera shake on a machine without a motor.
+        Vector3 shake = engine.FindSystem<HapticsService>()?.ShakeOffset ?? Vector3.zero;
+        NVector3 eye = RaylibConvert.Point(ct.position + ct.rotation * shake);
         NMatrix view = Raymath.MatrixLookAt(eye, eye + RaylibConvert.Direction(ct.forward), RaylibConvert.Direction(ct.up));
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);

@@ -59,5 +59,25 @@ public sealed class HapticsService : EngineSystem
         if (Playing is not null && Engine.Time.unscaledTime >= endsAt - 1e-5f) Playing = null;
     }
 
+    /// <summary>
+    /// Where a camera should be nudged now to show the running haptic: a jitter whose size follows the
+    /// intensity and fades out over the duration. Zero when nothing plays or the shake is switched off.
+    /// </summary>
+    public Vector3 ShakeOffset
+    {
+        get
+        {
+            if (!CameraShakeEnabled || Playing is not { } h || h.Duration <= 0f) return Vector3.zero;
+            float now = Engine.Time.unscaledTime;
+            float left = Math.Clamp((endsAt - now) / h.Duration, 0f, 1f);
+            float amplitude = MaxShake * h.Intensity * left;
+            // Incommensurate frequencies give an irregular shake without a random source.
+            return new Vector3(MathF.Sin(now * 97f), MathF.Sin(now * 83f + 1.3f), 0f) * amplitude;
+        }
+    }
+
+    /// <summary>Camera offset in world units at full intensity.</summary>
+    public const float MaxShake = 0.3f;
+
     private static float Unit(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
 }

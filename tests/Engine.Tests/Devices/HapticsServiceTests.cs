@@ -30,6 +30,29 @@ public sealed class HapticsServiceTests : IDisposable
     }
 
     [Fact]
+    public void The_camera_shake_follows_intensity_fades_out_and_can_be_switched_off()
+    {
+        haptics.SetHapticsEnabled(true);
+        Assert.Equal(Vector3.zero, haptics.ShakeOffset);
+
+        haptics.PlayContinuous(0.5f, 0.2f, 1f, HapticFallback.SoftImpact);
+        float early = 0f, late = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            game.Tick();
+            float m = haptics.ShakeOffset.magnitude;
+            Assert.True(m <= HapticsService.MaxShake * 0.5f * 1.5f, $"shake {m} too large");
+            if (i < 4) early = MathF.Max(early, m); else if (i > 15) late = MathF.Max(late, m);
+        }
+        Assert.True(early > late, $"shake should fade: early {early}, late {late}");
+
+        haptics.PlayContinuous(0.5f, 0.2f, 1f, HapticFallback.SoftImpact);
+        haptics.CameraShakeEnabled = false;
+        game.Tick();
+        Assert.Equal(Vector3.zero, haptics.ShakeOffset);
+    }
+
+    [Fact]
     public void Haptic_time_is_real_time_even_in_slow_motion()
     {
         haptics.SetHapticsEnabled(true);
