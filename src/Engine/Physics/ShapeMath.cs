@@ -63,17 +63,17 @@ internal static class ShapeMath
 
     private static float RoundedBox(in WorldShape a, in WorldShape box, out Vector3 normal, out Vector3 pointOnBox)
     {
-        float distSq = SegmentBox(a.a, a.b, box, out Vector3 onSeg, out Vector3 local);
+        float distSq = SegmentBox(a.a, a.b, box, out Vector3 onSeg, out Vector3 p, out Vector3 local);
         if (distSq > 1e-14f)
         {
             pointOnBox = box.FromLocal(local);
-            Vector3 d = onSeg - pointOnBox;
-            float len = MathF.Sqrt(distSq);
-            normal = d / len;
+            // In box space the inside axes cancel exactly, so a face gives its exact normal.
+            Vector3 d = p - local;
+            float len = d.magnitude;
+            normal = (box.axisX * d.x + box.axisY * d.y + box.axisZ * d.z) / len;
             return len - a.radius;
         }
         // The core is inside: leave through the nearest face.
-        Vector3 p = box.ToLocal(onSeg);
         int axis = 0;
         float depth = float.MaxValue;
         for (int i = 0; i < 3; i++)
@@ -150,7 +150,8 @@ internal static class ShapeMath
             {
                 float b = Vector3.Dot(d1, d2);
                 float denom = a * e - b * b;
-                s = denom > eps * a * e ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
+                // Parallel: every point of the overlap is nearest; take its middle.
+                s = denom > 1e-6f * a * e ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : ParallelMiddle(a, b, c);
                 t = (b * s + f) / e;
                 if (t < 0f) { t = 0f; s = Math.Clamp(-c / a, 0f, 1f); }
                 else if (t > 1f) { t = 1f; s = Math.Clamp((b - c) / a, 0f, 1f); }
@@ -160,11 +161,19 @@ internal static class ShapeMath
         c2 = p2 + d2 * t;
     }
 
+    // Where the second segment's ends fall on the first (s = −c/a and (b − c)/a), the middle of the shared part.
+    private static float ParallelMiddle(float a, float b, float c)
+    {
+        float s0 = -c / a, s1 = (b - c) / a;
+        float lo = Math.Clamp(MathF.Min(s0, s1), 0f, 1f), hi = Math.Clamp(MathF.Max(s0, s1), 0f, 1f);
+        return (lo + hi) * 0.5f;
+    }
+
     /// <summary>
     /// Squared distance from the segment a..b to the box, exactly: along the segment the distance is a
     /// quadratic between the points where it crosses the face planes, so each piece is minimised in closed form.
     /// </summary>
-    public static float SegmentBox(Vector3 a, Vector3 b, in WorldShape box, out Vector3 onSegment, out Vector3 onBoxLocal)
+    public static float SegmentBox(Vector3 a, Vector3 b, in WorldShape box, out Vector3 onSegment, out Vector3 onSegmentLocal, out Vector3 onBoxLocal)
     {
         Vector3 A = box.ToLocal(a), B = box.ToLocal(b), D = B - A, e = box.half;
         Span<float> ts = stackalloc float[8];
@@ -181,7 +190,8 @@ internal static class ShapeMath
             }
         }
         ts[..n].Sort();
-        float best = float.MaxValue, bestT = 0f;
+        // Ties (a side lying flat on a face) keep the range of nearest points and take its middle.
+        float best = float.MaxValue, bestT = 0f, bestHi = 0f;
         for (int k = 0; k + 1 < n; k++)
         {
             float t0 = ts[k], t1 = ts[k + 1], tm = (t0 + t1) * 0.5f;
@@ -196,12 +206,17 @@ internal static class ShapeMath
                 alpha += D[i] * D[i];
                 beta += 2f * D[i] * (A[i] - bound);
             }
-            float t = alpha > 1e-20f ? Math.Clamp(-beta / (2f * alpha), t0, t1) : t0;
+            bool flat = alpha <= 1e-20f;
+            float t = flat ? t0 : Math.Clamp(-beta / (2f * alpha), t0, t1);
             float dist = PointBoxSq(A + D * t, e, out _);
-            if (dist < best) { best = dist; bestT = t; }
+            float tol = k == 0 ? 0f : 1e-10f + best * 1e-5f;
+            if (k == 0 || dist < best - tol) { best = dist; bestT = t; bestHi = flat ? t1 : t; }
+            else if (dist <= best + tol) bestHi = flat ? t1 : t;
         }
+        bestT = (bestT + bestHi) * 0.5f;
         Vector3 P = A + D * bestT;
-        PointBoxSq(P, e, out onBoxLocal);
+        onSegmentLocal = P;
+        best = PointBoxSq(P, e, out onBoxLocal);
         onSegment = a + (b - a) * bestT;
         return best;
     }
