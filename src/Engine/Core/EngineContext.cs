@@ -33,6 +33,8 @@ public sealed class EngineContext : IDisposable
         AudioClipLoader.Register(Resources, Log);
         SpriteLoader.Register(Resources, Log);
         Rendering = new RenderRegistry();
+        // Attached up front so primitives made before any physics call still get their colliders.
+        GetSystem<PhysicsWorld>();
         MakeCurrent();
     }
 

@@ -1,0 +1,60 @@
+namespace HeartRunner.Engine;
+
+/// <summary>
+/// A solid shape or, with <see cref="isTrigger"/>, a volume that only reports overlaps. It takes part in
+/// physics while it is enabled and its object is active. Its world shape follows the transform's
+/// position, rotation and scale.
+/// </summary>
+public abstract class Collider : Behaviour
+{
+    /// <summary>A trigger volume reports enter/stay/exit and never blocks bodies.</summary>
+    public bool isTrigger;
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 center;
+
+    // World bookkeeping, owned by PhysicsWorld.
+    internal int physicsId;
+    internal int worldSlot = -1;
+    internal WorldShape stepShape;
+    internal Bounds stepBounds;
+    internal Rigidbody? stepBody;
+
+    /// <summary>The rigid body this collider moves with: on its own object or the nearest parent.</summary>
+    public Rigidbody? attachedRigidbody
+    {
+        get
+        {
+            if (IsDestroyed) return null;
+            for (Transform? t = transform; t is not null; t = t.parent)
+            {
+                Rigidbody? rb = t.gameObject.GetComponent<Rigidbody>();
+                if (rb is not null) return rb;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The world-space box around the shape.</summary>
+    public Bounds bounds => ComputeShape().Bounds;
+
+    /// <summary>The point of the shape nearest to a world point (the point itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 position)
+    {
+        WorldShape probe = WorldShape.Rounded(position, position, 0f);
+        float gap = ShapeMath.Separation(probe, ComputeShape(), out _, out Vector3 onShape);
+        return gap <= 0f ? position : onShape;
+    }
+
+    internal abstract WorldShape ComputeShape();
+
+    internal static Vector3 AbsScale(Transform t)
+    {
+        Vector3 s = t.lossyScale;
+        return new Vector3(MathF.Abs(s.x), MathF.Abs(s.y), MathF.Abs(s.z));
+    }
+
+    protected override void OnEnable() => EngineContext.Current.GetSystem<PhysicsWorld>().Register(this);
+
+    protected override void OnDisable() => EngineContext.Current.GetSystem<PhysicsWorld>().Unregister(this);
+}

@@ -1,0 +1,7 @@
+namespace HeartRunner.Engine;
+
+internal struct ContactEvent
+{
+    public ContactPhase phase;
+    public ContactPair pair;
+}

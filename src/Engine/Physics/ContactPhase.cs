@@ -1,0 +1,3 @@
+namespace HeartRunner.Engine;
+
+internal enum ContactPhase { Enter, Stay, Exit }

@@ -1,0 +1,3 @@
+namespace HeartRunner.Engine;
+
+internal enum SweepOutcome { Miss, Hit, StartsOverlapping }
