@@ -34,6 +34,18 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_rigid_body_move_goes_through_the_physics_step_and_arrives()
+    {
+        var body = new GameObject("body").AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.TweenMove(new Vector3(0f, 0f, 4f), 1f).SetEase(Ease.Linear);
+        game.Tick(8);
+        Assert.InRange(body.transform.position.z, 1.5f, 2.5f);
+        game.Tick(10);
+        Assert.Equal(new Vector3(0f, 0f, 4f), body.transform.position);
+    }
+
+    [Fact]
     public void One_axis_and_relative_moves_leave_the_other_axes_alone()
     {
         cube.localPosition = new Vector3(1f, 2f, 3f);
