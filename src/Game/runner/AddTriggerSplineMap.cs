@@ -1,0 +1,22 @@
+using HeartRunner.Engine;
+
+namespace Orbek.SplineRunMap;
+
+/// <summary>
+/// Placed in a map: when it first becomes active it hangs a trigger on the run path
+/// <see cref="distance"/> before the path point nearest to it, and invokes <see cref="onTrigger"/>
+/// when the heroine crosses that trigger.
+/// </summary>
+public sealed class AddTriggerSplineMap : Behaviour
+{
+    public float distance = 10f;
+    public EngineEvent onTrigger = new();
+
+    public SplineRunMap? map { get; private set; }
+
+    protected override void Start()
+    {
+        map = GetComponentInParent<SplineRunMap>();
+        if (map != null) map.AddTrigger(transform.position, distance, onTrigger.Invoke);
+    }
+}
