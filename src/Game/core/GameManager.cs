@@ -26,6 +26,14 @@ public partial class GameManager : Behaviour
     public GameEvent? OnGameOver;
     public GameEvent? OnGameSuccess;
 
+    /// <summary>The map catalogue.</summary>
+    public MapSettings? mapSettings;
+
+    /// <summary>Id of the map of the current run.</summary>
+    public int curMapID { get; private set; }
+
+    [NonSerialized] private List<int> validMapID = new();
+
     public GameState curGameState { get; private set; } = GameState.None;
     public MagicPhase curMagicPhase { get; private set; } = MagicPhase.BEGINNER;
     public int curDressPhase { get; private set; }
@@ -34,9 +42,16 @@ public partial class GameManager : Behaviour
     public int curBossGauge { get; private set; }
     public float curBossGaugeRate { get; private set; }
 
+    /// <summary>The map info of the loaded map clone, through which the run path is reached.</summary>
+    public ZEBMapInfo? curMapInfo { get; private set; }
+
+    /// <summary>The scene's sky as it was at creation; every clear puts it back.</summary>
+    public SkyMaterial? initSkyboxMaterial { get; private set; }
+
     protected override void Awake()
     {
         instance = this;
+        OnCreated();
     }
 
     /// <summary>

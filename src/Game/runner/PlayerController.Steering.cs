@@ -1,0 +1,62 @@
+using HeartRunner.Core;
+using HeartRunner.Engine;
+
+namespace HeartRunner.Runner;
+
+// The per-frame step outside the boss fight: run-speed easing, the first tap, drags and the
+// smoothing of the sideways position.
+public sealed partial class PlayerController
+{
+    protected override void Update()
+    {
+        if (isBossAttacking) return;
+
+        if (follower != null)
+            follower.followSpeed = Mathf.SmoothDamp(follower.followSpeed, targetRunSpeed, ref _runSpeedDampVelocity,
+                runSpeedSmoothTime, float.PositiveInfinity, Time.deltaTime);
+
+        if (lockMoving) return;
+
+        if (Input.GetMouseButtonDown(0))
+        {
+            if (!firstButtonDown)
+            {
+                StartChangeMagicGirl();
+                return;
+            }
+            // A new touch only sets the drag anchor; she never jumps sideways to the finger.
+            inputMousePosition = PointerInReferencePixels();
+            if (charController != null) targetPositionX = charController.transform.localPosition.x;
+        }
+        else if (Input.GetMouseButton(0) && firstButtonDown)
+        {
+            Vector3 previous = inputMousePosition;
+            inputMousePosition = PointerInReferencePixels();
+            float dx = inputMousePosition.x - previous.x;
+            targetPositionX = SteerTarget(targetPositionX, dx, moveSpeed, Time.deltaTime);
+        }
+
+        if (charController == null) return;
+        Transform hero = charController.transform;
+        float x = Mathf.SmoothDamp(hero.localPosition.x, targetPositionX, ref _moveDampVelocity,
+            moveSmoothTime, float.PositiveInfinity, Time.deltaTime);
+        _smoothPosition.x = x;
+        hero.localPosition = new Vector3(_smoothPosition.x, _smoothPosition.y, _smoothPosition.z);
+    }
+
+    /// <summary>The steering target after a drag of <paramref name="dx"/> reference pixels over one frame, kept in the lane.</summary>
+    public static float SteerTarget(float target, float dx, float moveSpeed, float deltaTime) =>
+        Mathf.Clamp(target + dx * moveSpeed * deltaTime, -ZEB_Constants.MOVE_X_RANGE, ZEB_Constants.MOVE_X_RANGE);
+
+    private void StartChangeMagicGirl()
+    {
+        Log.Info("FirstButtonDown");
+        firstButtonDown = true;
+        lockMoving = true;
+        if (idleEffect != null) idleEffect.SetActive(false);
+        if (OnStartChangeMagicGirl != null) OnStartChangeMagicGirl.Raise();
+        if (charController != null) charController.StartChangeMagicGirlAnimation(StartWalking);
+    }
+
+    private Vector3 PointerInReferencePixels() => Input.mousePosition * resolutionRate;
+}
