@@ -17,6 +17,8 @@ public sealed class ShippedContentTests
             if (r.Name is { } n && !n.StartsWith("System", StringComparison.Ordinal) && !n.StartsWith("Microsoft", StringComparison.Ordinal))
                 assemblies.Add(Assembly.Load(r));
         world.Content.UseAssemblies(assemblies);
+        // Maps place their scenery along their run paths, as the game installs it.
+        world.Content.RegisterPathPlacement(new Orbek.SplineRunMap.RunMapPlacement());
         return world;
     }
 

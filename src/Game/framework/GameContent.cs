@@ -1,0 +1,15 @@
+using HeartRunner.Engine;
+using Orbek.SplineRunMap;
+
+namespace HeartRunner.Framework;
+
+/// <summary>Content loading as the game needs it: documents, plus placing map objects along run paths.</summary>
+public static class GameContent
+{
+    public static ContentSystem Install(EngineContext engine)
+    {
+        ContentSystem content = ContentLoader.Install(engine);
+        if (!content.PathPlacements.Any(p => p is RunMapPlacement)) content.RegisterPathPlacement(new RunMapPlacement());
+        return content;
+    }
+}

@@ -1,0 +1,70 @@
+using HeartRunner.Core;
+using HeartRunner.Framework;
+using Orbek.SplineRunMap;
+
+namespace HeartRunner.Game.Tests.Runner;
+
+public sealed class ShippedMapTests : IDisposable
+{
+    private readonly HeadlessGame game = new();
+
+    public ShippedMapTests() => GameContent.Install(game.Engine);
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void The_catalogue_lists_maps_1_to_3()
+    {
+        MapSettings settings = Assert.IsType<MapSettings>(Resources.Load<MapSettings>("Settings/MapSettings"));
+        var ids = new List<int>();
+        settings.GetValidMapID(ref ids);
+        Assert.Equal([1, 2, 3], ids);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Each_map_is_a_curved_multi_segment_path_with_a_road_scenery_beside_it_and_a_block_at_the_end(int id)
+    {
+        GameObject? template = Resources.Load<GameObject>("Maps/Map_" + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.NotNull(template);
+        Assert.DoesNotContain(game.LogCapture.Entries, e => e.Level == LogLevel.Error);
+        GameObject map = EngineObject.Instantiate(template);
+        ZEBMapInfo info = map.GetComponent<ZEBMapInfo>()!;
+        Assert.True(info.Init());
+
+        SplineRunMap run = info.runMap!;
+        Assert.True(run.segments.Count >= 3);
+        Assert.True(run.segments[0].length > ZEB_Constants.START_DISTANCE + 10f);
+        Assert.True(run.totalDistance > 150f, $"path of {run.totalDistance}");
+        Assert.True(run.segments[^1].length > 1f);
+
+        // Curved: somewhere the path leaves the straight line from start to end.
+        Vector3 start = run.segments[0].spline!.EvaluatePosition(0.0), end = run.segments[^1].spline!.EvaluatePosition(1.0);
+        float widest = run.segments.Max(s => Enumerable.Range(0, 21).Max(k => DistanceToLine(s.spline!.EvaluatePosition(k / 20.0), start, end)));
+        Assert.True(widest > 8f, $"bends only {widest}");
+
+        Mesh road = map.transform.Find("Road")!.GetComponent<MeshRenderer>()!.mesh!;
+        Assert.True(road.vertices.Length > 100);
+        Assert.All(road.vertices, v => Assert.InRange(NearestOnPath(run, map.transform.TransformPoint(v)), 1.9f, 2.1f));
+
+        Transform scenery = map.transform.Find("Scenery")!;
+        Assert.True(scenery.childCount >= 15);
+        for (int i = 0; i < scenery.childCount; i++)
+            Assert.InRange(NearestOnPath(run, scenery.GetChild(i).position), 5f, 10f);
+
+        Vector3 block = map.transform.Find("Boss Stage Block")!.position;
+        Assert.InRange((new Vector3(block.x, end.y, block.z) - end).magnitude, 3f, 10f);
+    }
+
+    private static float NearestOnPath(SplineRunMap run, Vector3 p) =>
+        run.segments.Min(s => (s.spline!.Project(p).position - p).magnitude);
+
+    private static float DistanceToLine(Vector3 p, Vector3 a, Vector3 b)
+    {
+        Vector3 ab = (b - a).normalized;
+        Vector3 ap = p - a;
+        return (ap - ab * Vector3.Dot(ap, ab)).magnitude;
+    }
+}
