@@ -36,6 +36,31 @@ public class RunSummaryTests
     }
 
     [Fact]
+    public void TheGameAddsStateMapStageCoinsAndGaugesEvenAfterQuitting()
+    {
+        using var game = new HeadlessGame();
+        game.Engine.Scenes.Register("Game", _ => new GameObject("GameManager").AddComponent<HeartRunner.Core.GameManager>());
+        game.Engine.Scenes.LoadNow("Game");
+        game.Tick();
+        HeartRunner.Core.GameManager.instance!.AddHeartGauge(35, true);
+        HeartRunner.Core.Player.Instance!.AddCoin(120);
+        game.Engine.NotifyQuit();
+
+        string json = RunSummary.Collect(game.Engine, "Game", [new GameSummaryProvider()]).ToJson();
+
+        Assert.StartsWith("""{"scene":"Game","state":"None","map":0,"stage":0,"coins":120,"heart":35,"boss":100,"frames":1,""", json, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WithoutAGameManagerTheSummaryHasNoGameFields()
+    {
+        using var game = new HeadlessGame();
+        game.Tick();
+        string json = RunSummary.Collect(game.Engine, "Placeholder", [new GameSummaryProvider()]).ToJson();
+        Assert.DoesNotContain("state", json, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void ValuesAreEscapedAndWrittenInvariantly()
     {
         var s = new RunSummary();

@@ -40,6 +40,7 @@ public sealed class GameBindings
     {
         var b = new GameBindings();
         b.ConfigureRenderer += HeartRunner.Desktop.UI.UiPainters.Install;
+        b.SummaryProviders.Add(new GameSummaryProvider());
         b.ValidateContent = (options, output) =>
         {
             // A throwaway engine with a temporary data folder: validating must not touch the player's files.
@@ -60,7 +61,7 @@ public sealed class GameBindings
     /// </summary>
     public void Install(EngineContext engine, CommandLineOptions options)
     {
-        ContentLoader.Install(engine);
+        GameContent.Install(engine);
         engine.GetSystem<HapticsService>().CameraShakeEnabled = !options.NoShake;
         foreach (var (_, register) in scenes) register(engine.Scenes);
     }
@@ -76,6 +77,7 @@ public sealed class GameBindings
                 throw new StartupException($"scene '{name}' could not be built; the log above says why", 1);
             throw new StartupException($"unknown scene '{name}'; known scenes: {(known.Count == 0 ? "(none)" : string.Join(", ", known))}", 2);
         }
+        GameLaunch.Apply(options.MapId, options.Autoplay);
         return name;
     }
 

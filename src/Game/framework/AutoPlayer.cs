@@ -1,0 +1,137 @@
+using HeartRunner.Core;
+using HeartRunner.Engine;
+using HeartRunner.Runner;
+using Orbek.SplineRunMap;
+
+namespace HeartRunner.Framework;
+
+/// <summary>
+/// A bot that plays through the engine's pointer input, so a window and a headless run play alike:
+/// it taps once the run takes taps, then holds the pointer and drags to follow <see cref="lanePlan"/>,
+/// and taps steadily in the boss fight.
+/// </summary>
+public sealed class AutoPlayer : Behaviour
+{
+    /// <summary>Lanes to steer to: x is the distance along the path from which the lane y holds.</summary>
+    public List<Vector2> lanePlan = new()
+    {
+        new(0f, 0f), new(20f, -1f), new(40f, 1f), new(60f, 0.5f), new(80f, -1.2f),
+        new(100f, 0f), new(120f, 1.2f), new(140f, -0.5f), new(160f, 0f),
+    };
+
+    /// <summary>Largest pointer move per frame, in reference pixels; keeps the steering a drag, not a jump.</summary>
+    public float maxDragPerFrame = 24f;
+
+    /// <summary>Seconds between taps in the boss fight.</summary>
+    public float bossTapInterval = 0.2f;
+
+    [NonSerialized] private bool holding;
+    [NonSerialized] private bool tapping;
+    [NonSerialized] private float nextBossTap;
+    [NonSerialized] private Vector2 pointer;
+
+    private static InputState Pointer => EngineContext.Current.Input;
+
+    /// <summary>Distance the heroine has come along the run path, or 0 before she is on one.</summary>
+    public static float TravelledDistance(SplineRunMap map, SplineFollower follower)
+    {
+        float distance = 0f;
+        for (int i = 0; i < map.curSegmentIndex && i < map.segments.Count; i++) distance += map.segments[i].length;
+        SplineComputer? spline = follower.spline;
+        return spline != null ? distance + spline.DistanceFromStart(follower.percent) : distance;
+    }
+
+    /// <summary>The planned lane at a distance along the path.</summary>
+    public float PlannedLane(float distance)
+    {
+        float lane = 0f;
+        foreach (Vector2 step in lanePlan)
+        {
+            if (step.x > distance) break;
+            lane = step.y;
+        }
+        return Mathf.Clamp(lane, -ZEB_Constants.MOVE_X_RANGE, ZEB_Constants.MOVE_X_RANGE);
+    }
+
+    protected override void Update()
+    {
+        GameManager? gm = GameManager.instance;
+        PlayerController? pc = PlayerController.instance;
+        if (gm == null || pc == null) return;
+
+        if (tapping)
+        {
+            // Second half of a tap: the press was seen last frame.
+            tapping = false;
+            Pointer.PointerUp(pointer);
+            return;
+        }
+
+        switch (gm.curGameState)
+        {
+            case GameState.Ready when !pc.lockMoving && !pc.firstButtonDown:
+                Tap(new Vector2(Screen.width * 0.5f, Screen.height * 0.3f));
+                break;
+            case GameState.Play when pc.isWalking && !pc.lockMoving:
+                Steer(gm, pc);
+                break;
+            case GameState.FinalBoss:
+                Release();
+                if (Time.time >= nextBossTap)
+                {
+                    nextBossTap = Time.time + bossTapInterval;
+                    Tap(new Vector2(Screen.width * 0.5f, Screen.height * 0.4f));
+                }
+                break;
+            default:
+                Release();
+                break;
+        }
+    }
+
+    private void Steer(GameManager gm, PlayerController pc)
+    {
+        SplineRunMap? map = gm.curMapInfo != null ? gm.curMapInfo.runMap : null;
+        SplineFollower? follower = pc.follower;
+        if (map == null || follower == null || pc.resolutionRate <= 0f) return;
+
+        if (!holding)
+        {
+            // A new touch only anchors the drag; start in the middle so there is room both ways.
+            pointer = new Vector2(Screen.width * 0.5f, Screen.height * 0.3f);
+            Pointer.PointerDown(pointer);
+            holding = true;
+            return;
+        }
+
+        float dt = Time.deltaTime;
+        if (dt <= 0f || pc.moveSpeed <= 0f) return;
+        // Half the gap each frame: a move is seen one frame late, so a full correction would overshoot.
+        float want = PlannedLane(TravelledDistance(map, follower)) - pc.targetPositionX;
+        float dxReference = Mathf.Clamp(0.5f * want / (pc.moveSpeed * dt), -maxDragPerFrame, maxDragPerFrame);
+        float x = pointer.x + dxReference / pc.resolutionRate;
+        if (x < 0f || x > Screen.width)
+        {
+            // Out of screen to drag on: lift the finger and touch again in the middle.
+            Release();
+            return;
+        }
+        pointer = new Vector2(x, pointer.y);
+        Pointer.PointerMove(pointer);
+    }
+
+    private void Tap(Vector2 at)
+    {
+        Release();
+        pointer = at;
+        Pointer.PointerDown(at);
+        tapping = true;
+    }
+
+    private void Release()
+    {
+        if (!holding) return;
+        holding = false;
+        Pointer.PointerUp(pointer);
+    }
+}
