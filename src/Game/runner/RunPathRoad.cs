@@ -16,6 +16,12 @@ public sealed class RunPathRoad : Behaviour
     /// <summary>Lift above the path, so the road does not fight with the ground.</summary>
     public float lift = 0.01f;
 
+    /// <summary>Solid ground under the strip, in flat boxes of about this length, so bodies can stand on it.</summary>
+    public float colliderStep = 2f;
+
+    /// <summary>Thickness of the ground boxes; their tops are the road surface. 0 builds no ground.</summary>
+    public float colliderDepth = 0.5f;
+
     protected override void Awake() => Build();
 
     /// <summary>Rebuilds the strip from the run path's current curves.</summary>
@@ -61,5 +67,32 @@ public sealed class RunPathRoad : Behaviour
         }
         mesh.RecalculateNormals();
         renderer.mesh = mesh;
+        BuildGround(map);
     }
+
+    private void BuildGround(SplineRunMap map)
+    {
+        if (colliderDepth <= 0f) return;
+        for (int i = transform.childCount - 1; i >= 0; i--)
+            if (transform.GetChild(i).name == GroundName) DestroyImmediate(transform.GetChild(i).gameObject);
+        foreach (SplineSegment segment in map.segments)
+        {
+            SplineComputer? spline = segment != null ? segment.GetComponent<SplineComputer>() : null;
+            if (spline == null) continue;
+            float length = spline.CalculateLength();
+            int pieces = Math.Max(1, (int)MathF.Ceiling(length / MathF.Max(0.5f, colliderStep)));
+            float pieceLength = length / pieces;
+            for (int i = 0; i < pieces; i++)
+            {
+                spline.EvaluateAtDistance((i + 0.5f) * pieceLength, 0f, lift, out Vector3 centre, out Quaternion rotation);
+                var ground = new GameObject(GroundName);
+                ground.transform.SetParent(transform, false);
+                ground.transform.SetPositionAndRotation(centre - rotation * Vector3.up * (colliderDepth * 0.5f), rotation);
+                // A little longer than the piece, so curves leave no cracks between boxes.
+                ground.AddComponent<BoxCollider>().size = new Vector3(width, colliderDepth, pieceLength * 1.15f);
+            }
+        }
+    }
+
+    private const string GroundName = "Road Ground";
 }

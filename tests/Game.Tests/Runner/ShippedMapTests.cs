@@ -58,6 +58,26 @@ public sealed class ShippedMapTests : IDisposable
         Assert.InRange((new Vector3(block.x, end.y, block.z) - end).magnitude, 3f, 10f);
     }
 
+    [Fact]
+    public void The_road_is_solid_ground_along_the_whole_path()
+    {
+        GameObject map = EngineObject.Instantiate(Resources.Load<GameObject>("Maps/Map_1")!);
+        Assert.True(map.GetComponent<ZEBMapInfo>()!.Init());
+        SplineRunMap run = map.GetComponent<ZEBMapInfo>()!.runMap!;
+        var balls = new List<(Rigidbody body, float surface)>();
+        foreach (SplineSegment segment in run.segments)
+            foreach (float at in new[] { 0.25f, 0.75f })
+            {
+                segment.spline!.EvaluateAtDistance(segment.length * at, 0.8f, 0f, out Vector3 p, out _);
+                GameObject ball = GameObject.CreatePrimitive(PrimitiveType.Sphere);
+                ball.transform.position = p + Vector3.up * 2f;
+                balls.Add((ball.AddComponent<Rigidbody>(), p.y));
+            }
+        game.RunSeconds(2f);
+        foreach (var (body, surface) in balls)
+            Assert.InRange(body.transform.position.y - surface, 0.45f, 0.6f);
+    }
+
     private static float NearestOnPath(SplineRunMap run, Vector3 p) =>
         run.segments.Min(s => (s.spline!.Project(p).position - p).magnitude);
 
