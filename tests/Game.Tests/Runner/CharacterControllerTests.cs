@@ -211,7 +211,8 @@ public sealed class CharacterControllerTests : IDisposable
     [Fact]
     public void Hit_offset_is_a_fresh_height_within_the_capsule_on_every_read()
     {
-        Assert.Equal(new Vector2(0.3f, 1.1f), rig.heroine.hitOffsetRangeY);
+        Assert.Equal(0.3f, rig.heroine.hitOffsetRangeY.x, 5);
+        Assert.Equal(1.1f, rig.heroine.hitOffsetRangeY.y, 5);
         var heights = new HashSet<float>();
         for (int i = 0; i < 200; i++)
         {

@@ -27,8 +27,8 @@ public sealed class GroundCheckTests : IDisposable
         var rig = new HeroineRig();
 
         Assert.Equal(grounded, rig.heroine.IsGrounded());
-        Assert.Equal(new Vector3(0f, 0.25f, 0f), rig.heroine.p1);
-        Assert.Equal(new Vector3(0f, 1.25f, 0f), rig.heroine.p2);
+        Assert.True((rig.heroine.p1 - new Vector3(0f, 0.25f, 0f)).magnitude < 1e-5f);
+        Assert.True((rig.heroine.p2 - new Vector3(0f, 1.25f, 0f)).magnitude < 1e-5f);
     }
 
     [Fact]

@@ -55,13 +55,7 @@ internal sealed class HeroineRig
         return animator;
     }
 
-    // Effect templates stay inactive so only their clones count as shown.
-    private static GameObject Effect(string name)
-    {
-        var go = new GameObject(name);
-        go.SetActive(false);
-        return go;
-    }
+    private static GameObject Effect(string name) => new(name);
 
     private static AnimationClip Clip(float length, bool loop, params (float time, string function)[] events)
     {
