@@ -88,7 +88,7 @@ public sealed class CameraManagerTests : IDisposable
     {
         Transform target = new GameObject("Heroine").transform;
         target.rotation = Quaternion.Euler(0f, 0f, 0f); // facing north (+z)
-        win.followOffset = new Vector3(0f, 1f, 3f);
+        win.followOffset = new Vector3(0f, 1f, -3f);
         win.followSpace = FollowOffsetSpace.Camera;
 
         manager.OnWin(target);
@@ -98,9 +98,10 @@ public sealed class CameraManagerTests : IDisposable
         Vector3 facing = win.transform.forward;
         Assert.Equal(-1f, facing.z, 4);
         Assert.Equal(0f, facing.x, 4);
-        // Following in its own frame, the camera stands in front of her and looks back at her.
+        // Following in its own frame, a camera backed off from its own forward stands in front of her.
         Assert.Same(win, Shown());
-        Assert.True(brain.transform.position.z < target.position.z);
+        Assert.Equal(3f, brain.transform.position.z, 4);
+        Assert.True(brain.transform.forward.z < -0.9f, "looking back at her");
     }
 
     [Fact]
