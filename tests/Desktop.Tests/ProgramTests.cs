@@ -87,7 +87,9 @@ public class ProgramTests
         Assert.Equal(2, code);
         Assert.Equal("", output);
         // Code-built scenes first, then the scene documents.
-        Assert.Contains($"unknown scene 'Nope'; known scenes: Showcase, {GameBindings.DefaultScene}", error, StringComparison.Ordinal);
+        Assert.Contains("unknown scene 'Nope'; known scenes: Showcase, ", error, StringComparison.Ordinal);
+        Assert.Contains(GameBindings.DefaultScene, error, StringComparison.Ordinal);
+        Assert.Contains("Game", error, StringComparison.Ordinal);
     }
 
     [Fact]
