@@ -57,7 +57,7 @@ public sealed class PlayerControllerTests
         w.Game.RunSeconds(0.35f);
         w.Game.Tap(200f, 300f);
         w.Heroine.OnEndChangeMagicGirlState();
-        Assert.True(w.Game.RunUntil(() => w.Heroine.isWalkingAnimation, 60));
+        Assert.True(w.Game.RunUntil(() => w.ShownRunning, 60));
         float turnStart = Time.time;
 
         Assert.True(w.Game.RunUntil(() => w.Controller.isWalking, 60));
@@ -145,7 +145,7 @@ public sealed class PlayerControllerTests
         w.Game.Tick();
         Assert.InRange(w.Follower.followSpeed, 1f, 5.99f);
         Assert.False(w.RunEffect.activeSelf);
-        Assert.False(w.Heroine.isWalkingAnimation);
+        Assert.False(w.ShownRunning);
         w.Game.RunSeconds(0.3f);
         Assert.InRange(w.Follower.followSpeed, 0f, 0.05f);
     }

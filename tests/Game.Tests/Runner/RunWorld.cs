@@ -17,6 +17,9 @@ internal sealed class RunWorld : IDisposable
     public readonly GameManager Manager;
     public readonly PlayerController Controller;
     public readonly CharacterController Heroine;
+
+    /// <summary>The magic-girl model's state machine, reduced to the running flag.</summary>
+    public readonly Animator MagicGirl;
     public readonly GameObject RunEffect, IdleEffect;
     public readonly MapSettings Catalogue = new();
 
@@ -36,6 +39,15 @@ internal sealed class RunWorld : IDisposable
         var heroine = new GameObject("Heroine");
         heroine.transform.SetParent(player.transform, false);
         Heroine = heroine.AddComponent<CharacterController>();
+        var model = new GameObject("MagicGirlModel");
+        model.transform.SetParent(heroine.transform, false);
+        MagicGirl = model.AddComponent<Animator>();
+        MagicGirl.runtimeAnimatorController = new AnimatorController
+        {
+            parameters = { new AnimatorParameter { name = "Walking", type = AnimatorParameterType.Bool } },
+            layers = { new AnimatorLayer { states = { new AnimatorState { name = "Idle", loop = true } } } },
+        };
+        Heroine.magicCharAnimator = MagicGirl;
         RunEffect = Child(player, "SpeedRun");
         IdleEffect = Child(player, "Idle");
         Controller = player.AddComponent<PlayerController>();
@@ -57,6 +69,8 @@ internal sealed class RunWorld : IDisposable
 
     public SplineFollower Follower => Controller.follower!;
     public Transform Hero => Heroine.transform;
+
+    public bool ShownRunning => MagicGirl.GetBool("Walking");
 
     public void Dispose() => Game.Dispose();
 
