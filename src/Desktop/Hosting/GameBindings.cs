@@ -13,7 +13,7 @@ namespace HeartRunner.Desktop.Hosting;
 public sealed class GameBindings
 {
     /// <summary>The scene a plain launch starts.</summary>
-    public const string DefaultScene = SceneNames.Placeholder;
+    public const string DefaultScene = SceneNames.Game;
 
     private readonly List<(string Name, Action<SceneDirector> Register)> scenes = new();
 
