@@ -8,4 +8,10 @@ public static class SceneNames
 
     /// <summary>The game: a run on the current map, from the first tap to the result.</summary>
     public const string Game = "Game";
+
+    /// <summary>Canvas, world text, effects and sound in one screen.</summary>
+    public const string UiShowcase = "UiShowcase";
+
+    /// <summary>Physics, animation, tweens, paths and the camera rig working together.</summary>
+    public const string EngineShowcase = "EngineShowcase";
 }
