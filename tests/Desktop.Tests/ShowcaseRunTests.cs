@@ -8,6 +8,7 @@ public class ShowcaseRunTests
     // The scenes name game components, so this also proves the host resolves types in the game.
     [Theory]
     [InlineData(SceneNames.UiShowcase, 300)]
+    [InlineData(SceneNames.EngineShowcase, 600)]
     public void ShowcaseScenesRunHeadlessWithoutErrors(string scene, int frames)
     {
         using var dir = new TempDir();
