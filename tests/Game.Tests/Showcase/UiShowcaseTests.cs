@@ -22,10 +22,10 @@ public sealed class UiShowcaseTests : IDisposable
         var label = world.Get<Text>("Canvas/Panel/Bar Label");
         Assert.Equal(ImageType.Filled, fill.type);
 
-        world.Game.RunSeconds(2f);
+        world.Game.RunSeconds(3f);
         Assert.True(fill.fillAmount > 0.95f, $"fill {fill.fillAmount} at the top of the sweep");
         Assert.Equal("Loading " + MathF.Round(fill.fillAmount * 100f) + "%", label.text);
-        world.Game.RunSeconds(1.9f);
+        world.Game.RunSeconds(2.9f);
         Assert.True(fill.fillAmount < 0.05f, $"fill {fill.fillAmount} at the bottom of the sweep");
         world.Game.Tick(300);
         Assert.Empty(world.Problems);
