@@ -39,7 +39,7 @@ public sealed class GameBindings
     public static GameBindings CreateDefault()
     {
         var b = new GameBindings();
-        b.ConfigureRenderer += HeartRunner.Desktop.UI.UiPainters.Install;
+        b.ConfigureRenderer += InstallPainters;
         b.SummaryProviders.Add(new GameSummaryProvider());
         b.ValidateContent = (options, output) =>
         {
@@ -49,6 +49,14 @@ public sealed class GameBindings
             return ContentValidator.Run(check.Engine, output);
         };
         return b;
+    }
+
+    /// <summary>The shipped painters: interface and effects, sharing one set of sprite textures.</summary>
+    public static void InstallPainters(SceneRenderer renderer, EngineContext engine)
+    {
+        var sprites = new SpriteTextures();
+        HeartRunner.Desktop.UI.UiPainters.Install(renderer, engine, sprites);
+        HeartRunner.Desktop.Effects.EffectPainters.Install(renderer, sprites);
     }
 
     public void AddScene(string name, Action<SceneDirector> register) => scenes.Add((name, register));

@@ -2,12 +2,15 @@ using HeartRunner.Engine;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
 
-namespace HeartRunner.Desktop.UI;
+namespace HeartRunner.Desktop.Rendering;
 
-/// <summary>GPU textures of sprites' pixels, uploaded on first use and again when a sprite changes.</summary>
+/// <summary>
+/// GPU textures of sprites' pixels, uploaded on first use and again when a sprite changes. One per
+/// window, shared by every painter that shows sprites (interface, effects, sprite renderers).
+/// </summary>
 public sealed unsafe class SpriteTextures : IDisposable
 {
-    private readonly Dictionary<Sprite, (Texture2D Texture, int Version)> cache = new();
+    private readonly Dictionary<Sprite, (Texture2D Texture, int Version)> cache = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The texture, or false for sprites without pixels of their own (image files not loaded).</summary>
     public bool TryGet(Sprite sprite, out Texture2D texture)
