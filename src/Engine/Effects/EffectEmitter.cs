@@ -50,7 +50,7 @@ public sealed class EffectEmitter : Behaviour
 
     public EffectShape shape = EffectShape.Billboard;
 
-    /// <summary>Picture on billboards; plain squares without one.</summary>
+    /// <summary>Picture on billboards; soft round dots without one.</summary>
     public Sprite? sprite;
 
     public bool trail;
