@@ -1,0 +1,53 @@
+using System.Text.Json;
+using HeartRunner.Desktop.Cli;
+using HeartRunner.Desktop.Hosting;
+
+namespace HeartRunner.Render.Bench;
+
+/// <summary>
+/// Render benchmark: plays a scene (the stress scene by default) in a window for N frames and prints
+/// frame times, draw calls and allocations as one JSON line; <c>--startup</c> times a plain launch instead.
+/// Run under a display, e.g. <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Render.Bench</c>.
+/// Other options are the game's own (<c>--frames</c>, <c>--size</c>, <c>--scene</c>, <c>--autoplay</c>, ...).
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var rest = new List<string>();
+        int warmup = 120;
+        bool startup = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--startup") startup = true;
+            else if (args[i] == "--warmup" && i + 1 < args.Length) warmup = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+            else rest.Add(args[i]);
+        }
+        string dataDir = Path.Combine(Path.GetTempPath(), $"heartrunner-render-bench-{Environment.ProcessId}");
+        if (!rest.Contains("--data-dir")) rest.AddRange(["--data-dir", dataDir]);
+        try
+        {
+            Dictionary<string, object> report;
+            if (startup) report = StartupMeter.Run(rest);
+            else
+            {
+                if (!rest.Contains("--scene")) rest.AddRange(["--scene", StressScene.Name]);
+                CommandLineOptions options = CommandLine.Parse(rest);
+                GameBindings bindings = GameBindings.CreateDefault();
+                bindings.AddScene(StressScene.Name, StressScene.Build);
+                report = new FrameMeter(options, warmup).Run(bindings);
+            }
+            Console.Out.WriteLine(JsonSerializer.Serialize(report));
+            return 0;
+        }
+        catch (CommandLineException ex)
+        {
+            Console.Error.WriteLine($"Render.Bench: {ex.Message}");
+            return 2;
+        }
+        finally
+        {
+            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+        }
+    }
+}
