@@ -46,6 +46,85 @@ public static class GeneratedShapes
         return (positions.ToArray(), normals.ToArray(), triangles);
     }
 
+    /// <summary>
+    /// A sphere 1 wide, indexed so every vertex is shaded once: a software rasteriser pays per vertex,
+    /// and a triangle soup of the same sphere has five times as many.
+    /// </summary>
+    public static (Vector3[] Positions, Vector3[] Normals, int[] Triangles) Sphere(int slices, int rings)
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        for (int r = 0; r <= rings; r++)
+        {
+            float lat = -MathF.PI / 2f + MathF.PI * r / rings;
+            float y = MathF.Sin(lat), ring = MathF.Cos(lat);
+            for (int s = 0; s <= slices; s++)
+            {
+                float lon = 2f * MathF.PI * s / slices;
+                var n = new Vector3(ring * MathF.Cos(lon), y, ring * MathF.Sin(lon));
+                normals.Add(n);
+                positions.Add(n * 0.5f);
+            }
+        }
+        var tris = new List<int>();
+        Grid(tris, 0, rings, slices);
+        return Finish(positions, normals, tris);
+    }
+
+    /// <summary>A cylinder 2 tall and 1 wide along y, centred, with flat caps; indexed.</summary>
+    public static (Vector3[] Positions, Vector3[] Normals, int[] Triangles) Cylinder(int slices)
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var tris = new List<int>();
+        for (int r = 0; r < 2; r++)
+            for (int s = 0; s <= slices; s++)
+            {
+                float lon = 2f * MathF.PI * s / slices;
+                var n = new Vector3(MathF.Cos(lon), 0f, MathF.Sin(lon));
+                normals.Add(n);
+                positions.Add(n * 0.5f + new Vector3(0f, r == 0 ? -1f : 1f, 0f));
+            }
+        Grid(tris, 0, 1, slices);
+        for (int cap = 0; cap < 2; cap++)
+        {
+            float y = cap == 0 ? -1f : 1f;
+            var up = new Vector3(0f, y, 0f);
+            int centre = positions.Count;
+            positions.Add(up);
+            normals.Add(up);
+            for (int s = 0; s < slices; s++)
+            {
+                float lon = 2f * MathF.PI * s / slices;
+                positions.Add(new Vector3(0.5f * MathF.Cos(lon), y, 0.5f * MathF.Sin(lon)));
+                normals.Add(up);
+            }
+            for (int s = 0; s < slices; s++)
+                tris.AddRange([centre, centre + 1 + s, centre + 1 + (s + 1) % slices]);
+        }
+        return Finish(positions, normals, tris);
+    }
+
+    /// <summary>Two triangles per cell between consecutive rings of <paramref name="slices"/> + 1 vertices.</summary>
+    private static void Grid(List<int> tris, int firstRing, int lastRing, int slices)
+    {
+        int stride = slices + 1;
+        for (int r = firstRing; r < lastRing; r++)
+            for (int s = 0; s < slices; s++)
+            {
+                int a = r * stride + s, b = a + 1, c = a + stride, d = c + 1;
+                tris.AddRange([a, c, b, b, c, d]);
+            }
+    }
+
+    private static (Vector3[] Positions, Vector3[] Normals, int[] Triangles) Finish(List<Vector3> positions, List<Vector3> normals, List<int> tris)
+    {
+        Vector3[] p = positions.ToArray(), n = normals.ToArray();
+        int[] t = tris.ToArray();
+        MeshUpload.FaceAlongNormals(p, n, t);
+        return (p, n, t);
+    }
+
     /// <summary>A 1 × 1 quad in the xy plane, its front facing −z (towards a camera looking along +z).</summary>
     public static (Vector3[] Positions, Vector3[] Normals, int[] Triangles) Quad()
     {

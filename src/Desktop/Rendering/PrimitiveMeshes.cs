@@ -1,53 +1,59 @@
 using HeartRunner.Engine;
 using Raylib_cs;
-using NMatrix = System.Numerics.Matrix4x4;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace HeartRunner.Desktop.Rendering;
 
 /// <summary>
-/// One GPU mesh per built-in primitive, made once: a 1-unit cube and sphere, a capsule and a cylinder
-/// 2 tall and 1 wide, a 10 × 10 plane facing up and a 1 × 1 quad facing −z, all centred.
+/// GPU meshes of the built-in primitives, made once: a 1-unit cube and sphere, a capsule and a cylinder
+/// 2 tall and 1 wide, a 10 × 10 plane facing up and a 1 × 1 quad facing −z, all centred. The round ones
+/// come in two levels of detail: the coarse one is for copies a few pixels across, where vertices cost
+/// a software rasteriser more than the pixels do.
 /// </summary>
 public sealed class PrimitiveMeshes : IDisposable
 {
-    private readonly RlMesh[] meshes = new RlMesh[6];
-    private readonly NMatrix[] offsets = new NMatrix[6];
-    private readonly float[] radii = new float[6];
+    private const int Kinds = 6;
+    private readonly RlMesh[] near = new RlMesh[Kinds];
+    private readonly RlMesh[] far = new RlMesh[Kinds];
+    private readonly float[] radii = new float[Kinds];
 
     public PrimitiveMeshes()
     {
         Set(PrimitiveType.Cube, Raylib.GenMeshCube(1f, 1f, 1f), 0.8661f);
-        Set(PrimitiveType.Sphere, Raylib.GenMeshSphere(0.5f, 16, 24), 0.5f);
-        var capsule = GeneratedShapes.Capsule();
-        Set(PrimitiveType.Capsule, MeshUpload.Create(capsule.Positions, capsule.Normals, default, capsule.Triangles), 1f);
-        // Raylib's cylinder stands on y = 0; ours is centred.
-        Set(PrimitiveType.Cylinder, Raylib.GenMeshCylinder(0.5f, 2f, 24), 1.1181f, -1f);
+        Set(PrimitiveType.Sphere, Upload(GeneratedShapes.Sphere(24, 16)), Upload(GeneratedShapes.Sphere(12, 8)), 0.5f);
+        Set(PrimitiveType.Capsule, Upload(GeneratedShapes.Capsule()), Upload(GeneratedShapes.Capsule(10, 3)), 1f);
+        Set(PrimitiveType.Cylinder, Upload(GeneratedShapes.Cylinder(24)), Upload(GeneratedShapes.Cylinder(12)), 1.1181f);
         Set(PrimitiveType.Plane, Raylib.GenMeshPlane(10f, 10f, 1, 1), 7.0711f);
-        var quad = GeneratedShapes.Quad();
-        Set(PrimitiveType.Quad, MeshUpload.Create(quad.Positions, quad.Normals, default, quad.Triangles), 0.7072f);
+        Set(PrimitiveType.Quad, Upload(GeneratedShapes.Quad()), 0.7072f);
     }
 
-    private void Set(PrimitiveType type, RlMesh mesh, float radius, float yOffset = 0f)
+    private static RlMesh Upload((System.Numerics.Vector3[] Positions, System.Numerics.Vector3[] Normals, int[] Triangles) shape) =>
+        MeshUpload.Create(shape.Positions, shape.Normals, default, shape.Triangles);
+
+    private void Set(PrimitiveType type, RlMesh mesh, float radius) => Set(type, mesh, mesh, radius);
+
+    private void Set(PrimitiveType type, RlMesh detailed, RlMesh coarse, float radius)
     {
-        meshes[(int)type] = mesh;
+        near[(int)type] = detailed;
+        far[(int)type] = coarse;
         radii[(int)type] = radius;
-        // Raylib's matrices keep translation in the fourth column (M14..M34).
-        offsets[(int)type] = yOffset == 0f ? NMatrix.Identity : NMatrix.Transpose(NMatrix.CreateTranslation(0f, yOffset, 0f));
     }
 
-    public RlMesh Mesh(PrimitiveType type) => meshes[(int)type];
+    /// <summary>The detailed mesh.</summary>
+    public RlMesh Mesh(PrimitiveType type) => near[(int)type];
 
-    /// <summary>Placement of the GPU mesh inside the primitive's local space (identity except for the cylinder).</summary>
-    public NMatrix Offset(PrimitiveType type) => offsets[(int)type];
-
-    public bool HasOffset(PrimitiveType type) => type == PrimitiveType.Cylinder;
+    /// <summary>The coarse mesh (the detailed one where there is only one).</summary>
+    public RlMesh CoarseMesh(PrimitiveType type) => far[(int)type];
 
     /// <summary>Radius of a sphere around the origin that holds the unscaled primitive.</summary>
     public float BoundingRadius(PrimitiveType type) => radii[(int)type];
 
     public void Dispose()
     {
-        foreach (RlMesh m in meshes) Raylib.UnloadMesh(m);
+        for (int i = 0; i < Kinds; i++)
+        {
+            Raylib.UnloadMesh(near[i]);
+            if (far[i].VaoId != near[i].VaoId) Raylib.UnloadMesh(far[i]);
+        }
     }
 }

@@ -20,15 +20,27 @@ namespace HeartRunner.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarFirst =
-        static (a, b) => b.Distance.CompareTo(a.Distance);
+    /// <summary>Primitives whose bounding sphere is smaller than this on screen (radius, pixels) use their coarse mesh.</summary>
+    public const float CoarseBelowPixels = 14f;
+
+    private static readonly Comparison<SeeThrough> FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    private struct SeeThrough
+    {
+        public float Distance;
+        public RlMesh Gpu;
+        public NMatrix Model;
+        public Material Material;
+    }
 
     private readonly EngineContext engine;
     private readonly PrimitiveMeshes primitives;
     private readonly MeshCache meshes = new();
     private readonly LitShader shader;
+    private readonly InstancedLitShader instancedShader;
+    private readonly InstanceBatcher batcher = new();
     private readonly RenderPass pass;
-    private readonly List<(float Distance, MeshRenderer Renderer)> seeThrough = new();
+    private readonly List<SeeThrough> seeThrough = new();
     private RlMaterial material;
     private int counting;
     private bool disposed;
@@ -38,6 +50,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         this.engine = engine;
         shader = new LitShader();
+        instancedShader = new InstancedLitShader();
         primitives = new PrimitiveMeshes();
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
@@ -77,6 +90,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         DrawCalls = counting;
         meshes.Sweep(engine.Time.frameCount);
+        if (engine.Time.frameCount % 120 == 0) batcher.Sweep(engine.Time.frameCount);
     }
 
     internal void AddDrawCalls(int calls) => counting += calls;
@@ -118,12 +132,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         IReadOnlyList<Light> lights = engine.Rendering.Lights;
         for (int i = 0; i < lights.Count && sun is null; i++)
             if (lights[i] && lights[i].type == LightType.Directional) sun = lights[i];
-        shader.SetScene(eye,
-            sun is null ? -NVector3.UnitY : RaylibConvert.Direction(sun.transform.forward),
-            sun is null ? NVector3.Zero : RaylibConvert.Rgb(sun.color) * sun.intensity,
-            settings);
+        NVector3 lightDirection = sun is null ? -NVector3.UnitY : RaylibConvert.Direction(sun.transform.forward);
+        NVector3 lightColor = sun is null ? NVector3.Zero : RaylibConvert.Rgb(sun.color) * sun.intensity;
+        shader.SetScene(eye, lightDirection, lightColor, settings);
+        instancedShader.SetScene(eye, lightDirection, lightColor, settings);
 
-        DrawRenderers(cam, aspect, near, far);
+        DrawRenderers(cam, aspect, near, far, ph, view, projection);
 
         pass.Camera = cam;
         pass.Viewport = new Rect(px, py, pw, ph);
@@ -160,7 +174,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndScissorMode();
     }
 
-    private void DrawRenderers(Camera cam, float aspect, float near, float far)
+    private void DrawRenderers(Camera cam, float aspect, float near, float far, int viewportHeight, in NMatrix view, in NMatrix projection)
     {
         Transform ct = cam.transform;
         Vector3 camPos = ct.position;
@@ -168,68 +182,92 @@ public sealed unsafe class SceneRenderer : IDisposable
         float tanY = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
         float tanX = tanY * aspect;
         float secY = MathF.Sqrt(1f + tanY * tanY), secX = MathF.Sqrt(1f + tanX * tanX);
+        float halfHeight = viewportHeight * 0.5f;
         int frame = engine.Time.frameCount;
 
         seeThrough.Clear();
+        batcher.Begin();
         IReadOnlyList<Renderer> renderers = engine.Rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer mr) continue;
             if ((cam.cullingMask & (1 << mr.gameObject.layer)) == 0) continue;
-            if (!Resolve(mr, frame, out RlMesh gpu, out float radius, out bool offset)) continue;
+            if (!Resolve(mr, frame, out RlMesh gpu, out float radius)) continue;
 
             Matrix4x4 world = mr.transform.localToWorldMatrix;
             radius *= MaxAxisScale(world);
             Vector3 local = toCamera * (world.GetPosition() - camPos);
             if (local.z + radius < near || local.z - radius > far) continue;
+            float pixels;
             if (cam.orthographic)
             {
                 if (MathF.Abs(local.y) - radius > cam.orthographicSize || MathF.Abs(local.x) - radius > cam.orthographicSize * aspect) continue;
+                pixels = radius / MathF.Max(cam.orthographicSize, 1e-6f) * halfHeight;
             }
-            else if (MathF.Abs(local.y) - radius * secY > local.z * tanY || MathF.Abs(local.x) - radius * secX > local.z * tanX) continue;
+            else
+            {
+                if (MathF.Abs(local.y) - radius * secY > local.z * tanY || MathF.Abs(local.x) - radius * secX > local.z * tanX) continue;
+                pixels = radius / (MathF.Max(local.z, near) * tanY) * halfHeight;
+            }
+            if (pixels < CoarseBelowPixels && mr.mesh is null) gpu = primitives.CoarseMesh(mr.primitive);
 
             Material? mat = mr.sharedMaterial;
-            Color color = mat ? mat!.color : Color.white;
+            bool hasMaterial = mat;
+            Color color = hasMaterial ? mat!.color : Color.white;
+            NMatrix model = RaylibConvert.Matrix(world);
             if (color.a < 0.999f)
             {
-                seeThrough.Add((local.sqrMagnitude, mr));
+                seeThrough.Add(new SeeThrough { Distance = local.sqrMagnitude, Gpu = gpu, Model = model, Material = mat! });
                 continue;
             }
-            Draw(mr, gpu, offset, world, mat);
+            if (InstanceBatcher.CanBatch(gpu))
+                batcher.Add(gpu, model, color, hasMaterial ? mat!.emission : Color.black, hasMaterial && mat!.unlit, frame);
+            else Draw(gpu, model, mat);
         }
 
-        if (seeThrough.Count == 0) return;
         seeThrough.Sort(FarFirst);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        foreach (var (_, mr) in seeThrough)
+        for (int i = 0; i < seeThrough.Count; i++)
         {
-            if (Resolve(mr, frame, out RlMesh gpu, out _, out bool offset))
-                Draw(mr, gpu, offset, mr.transform.localToWorldMatrix, mr.sharedMaterial);
+            SeeThrough st = seeThrough[i];
+            if (InstanceBatcher.CanBatch(st.Gpu))
+                batcher.AddOrdered(st.Gpu, st.Model, st.Material.color, st.Material.emission, st.Material.unlit);
         }
-        Rlgl.EnableDepthMask();
+
+        batcher.Upload(frame);
+        instancedShader.Begin(view, projection);
+        counting += batcher.DrawOpaque();
+        if (seeThrough.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            counting += batcher.DrawOrdered();
+            InstancedLitShader.End();
+            // Without a vertex array there is no instancing: these few are drawn alone, last.
+            for (int i = 0; i < seeThrough.Count; i++)
+            {
+                SeeThrough st = seeThrough[i];
+                if (!InstanceBatcher.CanBatch(st.Gpu)) Draw(st.Gpu, st.Model, st.Material);
+            }
+            Rlgl.EnableDepthMask();
+        }
+        else InstancedLitShader.End();
     }
 
-    private bool Resolve(MeshRenderer mr, int frame, out RlMesh gpu, out float radius, out bool offset)
+    private bool Resolve(MeshRenderer mr, int frame, out RlMesh gpu, out float radius)
     {
         if (mr.mesh is { } m)
         {
-            offset = false;
             if (m) return meshes.TryGet(m, frame, out gpu, out radius);
             gpu = default;
             radius = 0f;
             return false;
         }
-        offset = primitives.HasOffset(mr.primitive);
         gpu = primitives.Mesh(mr.primitive);
         radius = primitives.BoundingRadius(mr.primitive);
         return true;
     }
 
-    private void Draw(MeshRenderer mr, RlMesh gpu, bool offset, in Matrix4x4 world, Material? mat)
+    private void Draw(RlMesh gpu, in NMatrix model, Material? mat)
     {
-        NMatrix model = RaylibConvert.Matrix(world);
-        if (offset) model *= primitives.Offset(mr.primitive);
         if (mat) DrawSurface(gpu, model, mat!.color, mat.emission, mat.unlit);
         else DrawSurface(gpu, model, Color.white, Color.black, false);
     }
@@ -256,6 +294,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         disposed = true;
         meshes.Dispose();
         primitives.Dispose();
+        batcher.Dispose();
+        instancedShader.Dispose();
         Raylib.MemFree(material.Maps);
         shader.Dispose();
     }
