@@ -58,6 +58,8 @@ public sealed class FrameMeter(CommandLineOptions options, int warmup)
                 Raylib.EndDrawing();
             }
 
+            // One delegate for the whole run: a method group passed per frame would allocate every frame.
+            Action draw = Draw;
             var clock = Stopwatch.StartNew();
             double last = 0;
             for (int f = 0; f < warmup + frames && !Raylib.WindowShouldClose(); f++)
@@ -67,7 +69,7 @@ public sealed class FrameMeter(CommandLineOptions options, int warmup)
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = f == 0 ? 1f / 60f : (float)(now - last);
                 last = now;
-                engine.Frame(dt, Draw);
+                engine.Frame(dt, draw);
                 long ticks = Stopwatch.GetTimestamp() - t0;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - alloc0;
                 if (f < warmup) continue;

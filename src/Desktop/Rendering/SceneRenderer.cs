@@ -49,6 +49,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(EngineContext engine)
     {
         this.engine = engine;
+        NativeHeap.KeepFreedMemory();
         shader = new LitShader();
         instancedShader = new InstancedLitShader();
         primitives = new PrimitiveMeshes();
