@@ -11,7 +11,8 @@ public sealed class EngineContext : IDisposable
 
     private readonly List<EngineSystem> systems = new();
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
-    private readonly Dictionary<Type, object> states = new();
+    // Read every frame by scene-wide managers, written once per type; lock-free reads.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> states = new();
     private bool quitting;
 
     public EngineContext(EngineOptions options)
@@ -84,16 +85,8 @@ public sealed class EngineContext : IDisposable
     /// bases, a scene manager's <c>instance</c>, settings) keeps its value here, so engines running side
     /// by side (parallel tests) never see each other's objects.
     /// </summary>
-    public T GetState<T>() where T : class, new()
-    {
-        lock (states)
-        {
-            if (states.TryGetValue(typeof(T), out object? s)) return (T)s;
-            var made = new T();
-            states[typeof(T)] = made;
-            return made;
-        }
-    }
+    public T GetState<T>() where T : class, new() =>
+        (T)states.GetOrAdd(typeof(T), static _ => new T());
 
     public T? FindSystem<T>() where T : EngineSystem =>
         systemsByType.TryGetValue(typeof(T), out EngineSystem? s) ? (T)s : null;

@@ -21,6 +21,9 @@ public sealed class Transform : Component
     private Vector3 worldScale = Vector3.one;
     private Matrix4x4 localToWorld = Matrix4x4.identity;
 
+    // Moves on whenever the world cache goes stale, so readers can keep values derived from it.
+    internal int changeStamp;
+
     /// <summary>Set whenever the transform changes; game code may clear it.</summary>
     public bool hasChanged { get; set; }
 
@@ -299,6 +302,7 @@ public sealed class Transform : Component
         hasChanged = true;
         if (worldDirty) return;
         worldDirty = true;
+        changeStamp++;
         foreach (Transform c in children) c.MarkDirty();
     }
 

@@ -5,6 +5,8 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.one;
 
+    internal override Vector3 ShapeParameters => size;
+
     internal override WorldShape ComputeShape()
     {
         Transform t = transform;

@@ -10,6 +10,8 @@ public sealed class CapsuleCollider : Collider
     public float height = 2f;
     public int direction = 1;
 
+    internal override Vector3 ShapeParameters => new(radius, height, direction);
+
     internal override WorldShape ComputeShape()
     {
         Transform t = transform;

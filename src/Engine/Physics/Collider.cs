@@ -20,6 +20,15 @@ public abstract class Collider : Behaviour
     internal Bounds stepBounds;
     internal Rigidbody? stepBody;
 
+    // What the step's shape was made from; unchanged inputs reuse it (most colliders never move).
+    internal int shapeStamp = -1;
+    internal int shapeBodies = -1;
+    internal Vector3 shapeCenter;
+    internal Vector3 shapeParameters;
+
+    /// <summary>The shape's own size values, packed; a change of any of them rebuilds the world shape.</summary>
+    internal abstract Vector3 ShapeParameters { get; }
+
     /// <summary>The rigid body this collider moves with: on its own object or the nearest parent.</summary>
     public Rigidbody? attachedRigidbody
     {

@@ -112,9 +112,18 @@ public sealed class PhysicsWorld : EngineSystem
         if (rb.worldSlot >= 0) return;
         rb.worldSlot = bodies.Count;
         bodies.Add(rb);
+        bodiesVersion++;
     }
 
-    internal void Unregister(Rigidbody rb) => RemoveAt(bodies, rb.worldSlot, static (x, i) => x.worldSlot = i, rb);
+    internal void Unregister(Rigidbody rb)
+    {
+        if (rb.worldSlot >= 0) bodiesVersion++;
+        RemoveAt(bodies, rb.worldSlot, static (x, i) => x.worldSlot = i, rb);
+    }
+
+    // Which body a collider moves with can only change when a body comes or goes, or the collider's
+    // transform changes (reparenting marks it).
+    private int bodiesVersion;
 
     private static void RemoveAt<T>(List<T> list, int slot, Action<T, int> setSlot, T item)
     {
@@ -145,16 +154,36 @@ public sealed class PhysicsWorld : EngineSystem
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
-            c.stepShape = c.ComputeShape();
-            c.stepBounds = c.stepShape.Bounds;
-            Rigidbody? rb = c.attachedRigidbody;
-            c.stepBody = rb is not null && rb.worldSlot >= 0 ? rb : null;
+            RefreshShape(c);
             c.stepBody?.stepColliders.Add(c);
         }
         for (int i = 0; i < bodies.Count; i++)
             if (!bodies[i].isKinematic) MoveBody(bodies[i], dt);
         FindContacts();
         DeliverEvents();
+    }
+
+    private void RefreshShape(Collider c)
+    {
+        Transform t = c.transform;
+        Vector3 parameters = c.ShapeParameters;
+        if (c.shapeStamp == t.changeStamp && c.shapeBodies == bodiesVersion && c.shapeCenter == c.center && c.shapeParameters == parameters)
+            return;
+        c.stepShape = c.ComputeShape();
+        c.stepBounds = c.stepShape.Bounds;
+        Rigidbody? rb = c.attachedRigidbody;
+        c.stepBody = rb is not null && rb.worldSlot >= 0 ? rb : null;
+        c.shapeStamp = t.changeStamp;
+        c.shapeBodies = bodiesVersion;
+        c.shapeCenter = c.center;
+        c.shapeParameters = parameters;
+    }
+
+    // Queries between steps see the colliders where they are now.
+    private WorldShape CurrentShape(Collider c)
+    {
+        RefreshShape(c);
+        return c.stepShape;
     }
 
     private bool Blocks(Collider own, Collider other, Rigidbody rb) =>
@@ -172,16 +201,19 @@ public sealed class PhysicsWorld : EngineSystem
             foreach (Collider c in own)
             {
                 if (c.isTrigger) continue;
-                foreach (Collider o in colliders)
+                WorldShape s = c.stepShape.Moved(offset);
+                Bounds sb = s.Bounds;
+                for (int j = 0; j < colliders.Count; j++)
                 {
-                    if (!Blocks(c, o, rb)) continue;
-                    WorldShape s = c.stepShape.Moved(offset);
-                    if (!s.Bounds.Intersects(o.stepBounds)) continue;
+                    Collider o = colliders[j];
+                    if (!sb.Intersects(o.stepBounds) || !Blocks(c, o, rb)) continue;
                     float gap = ShapeMath.Separation(s, o.stepShape, out Vector3 n, out _);
                     if (gap >= 0f) continue;
                     offset += n * (-gap + ShapeMath.Touch * 0.5f);
                     float vn = Vector3.Dot(v, n);
                     if (vn < 0f) v -= n * vn;
+                    s = c.stepShape.Moved(offset);
+                    sb = s.Bounds;
                 }
             }
         }
@@ -202,9 +234,10 @@ public sealed class PhysicsWorld : EngineSystem
                 Bounds swept = s.Bounds;
                 swept.Encapsulate(swept.min + dir * travel);
                 swept.Encapsulate(swept.max + dir * travel);
-                foreach (Collider o in colliders)
+                for (int j = 0; j < colliders.Count; j++)
                 {
-                    if (!Blocks(c, o, rb) || !swept.Intersects(o.stepBounds)) continue;
+                    Collider o = colliders[j];
+                    if (!swept.Intersects(o.stepBounds) || !Blocks(c, o, rb)) continue;
                     if (ShapeMath.Sweep(s, dir, travel, o.stepShape, out float d, out Vector3 n, out _) != SweepOutcome.Hit || d > travel) continue;
                     travel = d;
                     hitNormal = n;
@@ -244,13 +277,13 @@ public sealed class PhysicsWorld : EngineSystem
             for (int j = 0; j < colliders.Count; j++)
             {
                 Collider o = colliders[j];
-                if (ReferenceEquals(o, c)) continue;
+                if (ReferenceEquals(o, c) || !near.Intersects(o.stepBounds)) continue;
                 Rigidbody? orb = o.stepBody;
                 // Pairs of two bodies are visited once; colliders of one body never touch each other.
                 if (orb is not null && (ReferenceEquals(orb, rb) || o.physicsId < c.physicsId)) continue;
                 bool trigger = c.isTrigger || o.isTrigger;
                 if (!trigger && rb.isKinematic && (orb is null || orb.isKinematic)) continue;
-                if (Ignored(c, o) || !near.Intersects(o.stepBounds)) continue;
+                if (Ignored(c, o)) continue;
                 float gap = ShapeMath.Separation(c.stepShape, o.stepShape, out Vector3 n, out Vector3 p);
                 if (gap > ContactOffset) continue;
                 Touching(c, o, rb, orb, trigger, p, n, gap);
@@ -393,7 +426,7 @@ public sealed class PhysicsWorld : EngineSystem
         {
             Collider c = colliders[i];
             if (!Selected(c, layerMask, triggers)) continue;
-            WorldShape target = c.ComputeShape();
+            WorldShape target = CurrentShape(c);
             if (!float.IsInfinity(maxDistance) && !swept.Intersects(target.Bounds)) continue;
             if (ShapeMath.Sweep(shape, direction, best, target, out float d, out Vector3 n, out Vector3 p) != SweepOutcome.Hit || d > best) continue;
             best = d;
@@ -413,7 +446,7 @@ public sealed class PhysicsWorld : EngineSystem
         {
             Collider c = colliders[i];
             if (!Selected(c, layerMask, triggers)) continue;
-            SweepOutcome outcome = ShapeMath.Sweep(shape, direction, maxDistance, c.ComputeShape(), out float d, out Vector3 n, out Vector3 p);
+            SweepOutcome outcome = ShapeMath.Sweep(shape, direction, maxDistance, CurrentShape(c), out float d, out Vector3 n, out Vector3 p);
             if (outcome == SweepOutcome.StartsOverlapping)
                 hitScratch.Add(new RaycastHit { point = Vector3.zero, normal = -direction, distance = 0f, collider = c });
             else if (outcome == SweepOutcome.Hit && d <= maxDistance)
@@ -434,7 +467,7 @@ public sealed class PhysicsWorld : EngineSystem
         {
             Collider c = colliders[i];
             if (!Selected(c, layerMask, triggers)) continue;
-            WorldShape target = c.ComputeShape();
+            WorldShape target = CurrentShape(c);
             if (!b.Intersects(target.Bounds) || ShapeMath.Separation(shape, target, out _, out _) > 0f) continue;
             results.Add(c);
             count++;

@@ -5,6 +5,8 @@ public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
 
+    internal override Vector3 ShapeParameters => new(radius, 0f, 0f);
+
     internal override WorldShape ComputeShape()
     {
         Transform t = transform;

@@ -1,0 +1,70 @@
+namespace HeartRunner.Engine.Tests;
+
+/// <summary>
+/// Colliders that do not move keep their world shape between steps; every way a shape can change
+/// must still be seen at the next step and by queries.
+/// </summary>
+public sealed class ShapeChangeTests : IDisposable
+{
+    private readonly HeadlessGame game = PhysicsFixture.Game();
+
+    public void Dispose() => game.Dispose();
+
+    public static TheoryData<string> Changes => new() { "size", "center", "parent moved", "parent scaled", "reparented" };
+
+    /// <summary>A trigger box under a holder at the origin and a still body 3 units to its right; the change brings the box over the body.</summary>
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void AChangeBetweenStepsIsSeenAtTheNextStep(string change)
+    {
+        var holder = new GameObject("holder");
+        var zoneGo = new GameObject("zone");
+        zoneGo.transform.SetParent(holder.transform, false);
+        var zone = zoneGo.AddComponent<BoxCollider>();
+        zone.isTrigger = true;
+        var other = new GameObject("other holder");
+        other.transform.position = new Vector3(3f, 0f, 0f);
+
+        var mover = new GameObject("mover");
+        mover.transform.position = new Vector3(3f, 0f, 0f);
+        mover.AddComponent<SphereCollider>().radius = 0.25f;
+        mover.AddComponent<Rigidbody>().isKinematic = true;
+        var log = new List<string>();
+        var recorder = mover.AddComponent<ContactRecorder>();
+        recorder.log = log;
+
+        game.Tick(3);
+        Assert.Empty(log);
+
+        switch (change)
+        {
+            case "size": zone.size = new Vector3(7f, 1f, 1f); break;
+            case "center": zone.center = new Vector3(3f, 0f, 0f); break;
+            case "parent moved": holder.transform.position = new Vector3(3f, 0f, 0f); break;
+            case "parent scaled": holder.transform.localScale = new Vector3(7f, 1f, 1f); break;
+            case "reparented": zoneGo.transform.SetParent(other.transform, false); break;
+        }
+        game.Tick();
+
+        Assert.Contains(":TriggerEnter:zone", log);
+        Assert.Contains(zone, Physics.OverlapSphere(new Vector3(3f, 0f, 0f), 0.1f, Physics.AllLayers, QueryTriggerInteraction.Collide));
+    }
+
+    [Fact]
+    public void ABodyAddedAboveAStillColliderTakesItAlong()
+    {
+        PhysicsFixture.Block("floor", top: 0f);
+        var parent = new GameObject("parent");
+        parent.transform.position = new Vector3(0f, 3f, 0f);
+        var child = new GameObject("child");
+        child.transform.SetParent(parent.transform, false);
+        child.AddComponent<SphereCollider>();
+        game.Tick(3);
+        Assert.Equal(3f, child.transform.position.y, 3);
+
+        parent.AddComponent<Rigidbody>();
+        game.Tick(120);
+
+        Assert.InRange(child.transform.position.y, 0.45f, 0.6f);
+    }
+}
