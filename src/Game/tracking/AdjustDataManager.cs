@@ -24,17 +24,17 @@ public sealed class AdjustDataManager
             || entries.ValueKind != JsonValueKind.Array)
             throw new InvalidDataException($"{assetPath}: expected an object with an \"AdjustData\" array");
 
-        int index = 0;
+        int index = -1;
         foreach (JsonElement entry in entries.EnumerateArray())
         {
-            if (entry.ValueKind != JsonValueKind.Object
-                || !entry.TryGetProperty("SpotKey", out JsonElement spotKey)
-                || !entry.TryGetProperty("Token", out JsonElement tokens)
-                || tokens.ValueKind != JsonValueKind.Object)
-                throw new InvalidDataException($"{assetPath}: entry {index} of \"AdjustData\" needs \"SpotKey\" and a \"Token\" object");
-            string spot = TextOf(spotKey);
             index++;
+            if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("SpotKey", out JsonElement spotKey))
+                throw BadEntry(assetPath, index);
+            string spot = TextOf(spotKey);
+            // A spot already known is skipped whole, before its tokens are looked at.
             if (adjustDataDic.ContainsKey(spot)) continue;
+            if (!entry.TryGetProperty("Token", out JsonElement tokens) || tokens.ValueKind != JsonValueKind.Object)
+                throw BadEntry(assetPath, index);
 
             var types = new Dictionary<int, string>();
             foreach (JsonProperty member in tokens.EnumerateObject())
@@ -51,6 +51,9 @@ public sealed class AdjustDataManager
         spotName is not null && adjustDataDic.TryGetValue(spotName, out Dictionary<int, string>? types) && types.TryGetValue(type, out string? token)
             ? token
             : "";
+
+    private static InvalidDataException BadEntry(string assetPath, int index) =>
+        new($"{assetPath}: entry {index} of \"AdjustData\" needs \"SpotKey\" and a \"Token\" object");
 
     private static JsonDocument Parse(string text, string assetPath)
     {

@@ -9,6 +9,7 @@ public sealed class AdjustHelperTests : IDisposable
         { "AdjustData": [
             { "SpotKey": "stage_clear", "Token": { "1": "abc123", "2": "def456" } },
             { "SpotKey": "stage_clear", "Token": { "3": "ignored" } },
+            { "SpotKey": "stage_clear" },
             { "SpotKey": "shop", "Token": { "0": "zero", "x": "not-kept", "7": 42 }, "Note": "other members are ignored" }
         ] }
         """;
