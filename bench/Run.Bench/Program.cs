@@ -56,6 +56,7 @@ public static class Program
         game.Tick(WarmupFrames);
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         int gcBefore = GC.CollectionCount(0);
+        TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         int frames = 0;
         while (!stop.ShouldStop(game.Frames))
@@ -64,6 +65,8 @@ public static class Program
             frames++;
         }
         clock.Stop();
+        // Processor time too: on a busy machine it is the steadier figure.
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         double wall = clock.Elapsed.TotalSeconds;
         double gameSeconds = frames / 60.0;
@@ -76,6 +79,8 @@ public static class Program
             ["gameSeconds"] = Math.Round(gameSeconds, 2),
             ["wallMs"] = Math.Round(wall * 1000, 1),
             ["timesRealTime"] = Math.Round(gameSeconds / wall, 0),
+            ["cpuMs"] = Math.Round(cpu * 1000, 1),
+            ["timesRealTimeByCpu"] = Math.Round(gameSeconds / Math.Max(cpu, 1e-6), 0),
             ["microsecondsPerFrame"] = Math.Round(wall * 1e6 / Math.Max(1, frames), 1),
             ["allocatedBytesPerFrame"] = Math.Round(bytes / (double)Math.Max(1, frames), 1),
             ["colliders"] = engine.GetSystem<PhysicsWorld>().Colliders.Count,

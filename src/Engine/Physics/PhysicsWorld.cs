@@ -186,14 +186,45 @@ public sealed class PhysicsWorld : EngineSystem
         return c.stepShape;
     }
 
-    private bool Blocks(Collider own, Collider other, Rigidbody rb) =>
-        !other.isTrigger && !ReferenceEquals(other.stepBody, rb) && !Ignored(own, other);
+    private readonly List<Collider> nearby = new();
+
+    // The solid colliders of other bodies or of none that the body could meet this step: those within
+    // its reach (its travel this step plus the contact margins) of where its colliders are, shifted by
+    // offset. Layer rules are left to the caller, per own collider.
+    private void GatherNearby(Rigidbody rb, List<Collider> own, Vector3 offset, float travel)
+    {
+        nearby.Clear();
+        bool any = false;
+        Bounds reach = default;
+        foreach (Collider c in own)
+        {
+            if (c.isTrigger) continue;
+            Bounds b = c.stepBounds;
+            b.center += offset;
+            if (!any) reach = b;
+            else
+            {
+                reach.Encapsulate(b.min);
+                reach.Encapsulate(b.max);
+            }
+            any = true;
+        }
+        if (!any) return;
+        reach.Expand(2f * (travel + ContactOffset * 2f + ShapeMath.Touch));
+        for (int j = 0; j < colliders.Count; j++)
+        {
+            Collider o = colliders[j];
+            if (!o.isTrigger && !ReferenceEquals(o.stepBody, rb) && reach.Intersects(o.stepBounds)) nearby.Add(o);
+        }
+    }
 
     private void MoveBody(Rigidbody rb, float dt)
     {
         List<Collider> own = rb.stepColliders;
         Vector3 v = rb.velocity;
         Vector3 offset = Vector3.zero;
+
+        GatherNearby(rb, own, Vector3.zero, v.magnitude * dt);
 
         // Out of any overlap first (a collider switched back on inside something, a kinematic push).
         for (int pass = 0; pass < 2; pass++)
@@ -203,10 +234,10 @@ public sealed class PhysicsWorld : EngineSystem
                 if (c.isTrigger) continue;
                 WorldShape s = c.stepShape.Moved(offset);
                 Bounds sb = s.Bounds;
-                for (int j = 0; j < colliders.Count; j++)
+                for (int j = 0; j < nearby.Count; j++)
                 {
-                    Collider o = colliders[j];
-                    if (!sb.Intersects(o.stepBounds) || !Blocks(c, o, rb)) continue;
+                    Collider o = nearby[j];
+                    if (!sb.Intersects(o.stepBounds) || Ignored(c, o)) continue;
                     float gap = ShapeMath.Separation(s, o.stepShape, out Vector3 n, out _);
                     if (gap >= 0f) continue;
                     offset += n * (-gap + ShapeMath.Touch * 0.5f);
@@ -217,6 +248,9 @@ public sealed class PhysicsWorld : EngineSystem
                 }
             }
         }
+
+        // A push out of an overlap may have carried the body beyond what was gathered.
+        if (offset.sqrMagnitude > 0f) GatherNearby(rb, own, offset, v.magnitude * dt);
 
         Vector3 remaining = v * dt;
         for (int iter = 0; iter < 4; iter++)
@@ -234,10 +268,10 @@ public sealed class PhysicsWorld : EngineSystem
                 Bounds swept = s.Bounds;
                 swept.Encapsulate(swept.min + dir * travel);
                 swept.Encapsulate(swept.max + dir * travel);
-                for (int j = 0; j < colliders.Count; j++)
+                for (int j = 0; j < nearby.Count; j++)
                 {
-                    Collider o = colliders[j];
-                    if (!swept.Intersects(o.stepBounds) || !Blocks(c, o, rb)) continue;
+                    Collider o = nearby[j];
+                    if (!swept.Intersects(o.stepBounds) || Ignored(c, o)) continue;
                     if (ShapeMath.Sweep(s, dir, travel, o.stepShape, out float d, out Vector3 n, out _) != SweepOutcome.Hit || d > travel) continue;
                     travel = d;
                     hitNormal = n;
