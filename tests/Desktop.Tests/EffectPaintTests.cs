@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text.RegularExpressions;
 using HeartRunner.Desktop.Effects;
 using HeartRunner.Desktop.Hosting;
 using HeartRunner.Engine;
@@ -154,19 +152,10 @@ public class EffectPaintTests
 
     private static (Image Image, int DrawCalls) Shoot(string scene, Action<Scene> build, int frames)
     {
-        using var dir = new TempDir();
-        string shot = dir.File("shot.png");
         var bindings = new GameBindings { ConfigureRenderer = EffectPainters.Install };
         bindings.AddScene(scene, build);
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int code = Program.Run(
-            ["--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--size", $"{Size}x{Size}",
-             "--screenshot", shot, "--data-dir", dir.Path, "--seed", "7"],
-            bindings, stdout, stderr);
-        Assert.True(code == 0, stderr.ToString());
-        Match m = Regex.Match(stdout.ToString(), "\"drawCalls\":(\\d+)");
-        Assert.True(m.Success, stdout.ToString());
-        return (Raylib.LoadImage(shot), int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+        // The caller unloads the image.
+        SceneShot shot = SceneShot.Take(bindings, scene, Size, Size, frames, extra: ["--seed", "7"]);
+        return (shot.Image, shot.DrawCalls);
     }
 }

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using HeartRunner.Desktop.Hosting;
 using HeartRunner.Engine;
 using Raylib_cs;
@@ -58,42 +57,27 @@ public class InstancedDrawingTests
     {
         string? missing = WindowCollection.MissingDisplay();
         Skip.If(missing is not null, missing);
-        using var dir = new TempDir();
-        string shot = dir.File("wall.png");
         var bindings = new GameBindings();
         bindings.AddScene("Wall", BuildWall);
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
 
-        int code = Program.Run(
-            ["--scene", "Wall", "--frames", "3", "--size", $"{Size}x{Size}", "--screenshot", shot, "--data-dir", dir.Path],
-            bindings, stdout, stderr);
+        using SceneShot shot = SceneShot.Take(bindings, "Wall", Size, Size);
 
-        Assert.True(code == 0, stderr.ToString());
-        using (JsonDocument summary = JsonDocument.Parse(stdout.ToString()))
-        {
-            int calls = summary.RootElement.GetProperty("drawCalls").GetInt32();
-            Assert.InRange(calls, 1, 4);
-        }
-        Image image = Raylib.LoadImage(shot);
-        try
-        {
-            static bool Red(RlColor c) => c.R > 200 && c.G < 60 && c.B < 60;
-            static bool Black(RlColor c) => c.R < 40 && c.G < 40 && c.B < 40;
-            for (int row = 0; row < Side; row++)
-                for (int col = 0; col < Side; col++)
-                {
-                    var (x, y) = Pixel(CellCentre(col, row));
-                    RlColor centre = Raylib.GetImageColor(image, x, y);
-                    if (row == 0 && col == 0)
-                        Assert.True(Black(centre), $"the left-out cube (bottom left) is drawn at {x},{y}");
-                    else
-                        Assert.True(Red(centre), $"cube {col},{row} is missing at {x},{y}: {centre}");
-                    // Halfway to the next column is the gap between cubes.
-                    var (gx, gy) = Pixel(CellCentre(col, row) + new Vector3(0.5f, 0f, 0f));
-                    Assert.True(Black(Raylib.GetImageColor(image, gx, gy)), $"the gap right of cube {col},{row} is filled at {gx},{gy}");
-                }
-        }
-        finally { Raylib.UnloadImage(image); }
+        Assert.InRange(shot.DrawCalls, 1, 4);
+        Image image = shot.Image;
+        static bool Red(RlColor c) => c.R > 200 && c.G < 60 && c.B < 60;
+        static bool Black(RlColor c) => c.R < 40 && c.G < 40 && c.B < 40;
+        for (int row = 0; row < Side; row++)
+            for (int col = 0; col < Side; col++)
+            {
+                var (x, y) = Pixel(CellCentre(col, row));
+                RlColor centre = Raylib.GetImageColor(image, x, y);
+                if (row == 0 && col == 0)
+                    Assert.True(Black(centre), $"the left-out cube (bottom left) is drawn at {x},{y}");
+                else
+                    Assert.True(Red(centre), $"cube {col},{row} is missing at {x},{y}: {centre}");
+                // Halfway to the next column is the gap between cubes.
+                var (gx, gy) = Pixel(CellCentre(col, row) + new Vector3(0.5f, 0f, 0f));
+                Assert.True(Black(Raylib.GetImageColor(image, gx, gy)), $"the gap right of cube {col},{row} is filled at {gx},{gy}");
+            }
     }
 }

@@ -56,35 +56,24 @@ public class ScreenshotTests
     {
         string? missing = WindowCollection.MissingDisplay();
         Skip.If(missing is not null, missing);
-        using var dir = new TempDir();
-        string shot = dir.File("nested/probe.png");
         var bindings = new GameBindings();
         bindings.AddScene("Probe", BuildProbe);
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
 
-        int code = Program.Run(
-            ["--scene", "Probe", "--frames", "3", "--size", $"{Size}x{Size}", "--screenshot", shot, "--data-dir", dir.Path],
-            bindings, stdout, stderr);
+        // A nested path: missing folders are created.
+        using SceneShot shot = SceneShot.Take(bindings, "Probe", Size, Size, file: "nested/probe.png");
 
-        Assert.True(code == 0, stderr.ToString());
-        Assert.Contains("\"drawCalls\":", stdout.ToString(), StringComparison.Ordinal);
-        Image image = Raylib.LoadImage(shot);
-        try
-        {
-            Assert.Equal((Size, Size), (image.Width, image.Height));
-            var red = Centre(image, c => c.R > 200 && c.G < 60 && c.B < 60);
-            var blue = Centre(image, c => c.B > 200 && c.R < 60 && c.G < 60);
-            Assert.True(red.X < Size / 2f - 10, $"red (world x = -1) should be left of centre, is at {red}");
-            Assert.True(blue.X > Size / 2f + 10, $"blue (world x = +1) should be right of centre, is at {blue}");
+        Image image = shot.Image;
+        Assert.Equal((Size, Size), (image.Width, image.Height));
+        var red = Centre(image, c => c.R > 200 && c.G < 60 && c.B < 60);
+        var blue = Centre(image, c => c.B > 200 && c.R < 60 && c.G < 60);
+        Assert.True(red.X < Size / 2f - 10, $"red (world x = -1) should be left of centre, is at {red}");
+        Assert.True(blue.X > Size / 2f + 10, $"blue (world x = +1) should be right of centre, is at {blue}");
 
-            // Image rows count from the top.
-            var green = Centre(image, c => c.G > 200 && c.R < 60 && c.B < 60);
-            Assert.True(green.Y < Size / 2f - 10, $"green (world y = +1.2) should be above centre, is at {green}");
-            var yellow = Centre(image, c => c.R > 200 && c.G > 200 && c.B < 60);
-            Assert.True(yellow.Y > Size / 2f + 10, $"the code-built square (world y = -1.2) should be below centre, is at {yellow}");
-        }
-        finally { Raylib.UnloadImage(image); }
+        // Image rows count from the top.
+        var green = Centre(image, c => c.G > 200 && c.R < 60 && c.B < 60);
+        Assert.True(green.Y < Size / 2f - 10, $"green (world y = +1.2) should be above centre, is at {green}");
+        var yellow = Centre(image, c => c.R > 200 && c.G > 200 && c.B < 60);
+        Assert.True(yellow.Y > Size / 2f + 10, $"the code-built square (world y = -1.2) should be below centre, is at {yellow}");
     }
 
     /// <summary>Mean pixel position of the matching pixels; fails when there are none.</summary>

@@ -56,25 +56,17 @@ public class UiPaintTests
     {
         string? missing = WindowCollection.MissingDisplay();
         Skip.If(missing is not null, missing);
-        using var dir = new TempDir();
-        string shot = dir.File("ui.png");
         var bindings = new GameBindings { ConfigureRenderer = UiPainters.Install };
         bindings.AddScene("UiProbe", Build);
 
-        int code = Program.Run(["--scene", "UiProbe", "--frames", "3", "--size", $"{W}x{H}", "--screenshot", shot, "--data-dir", dir.Path],
-            bindings, new StringWriter(), new StringWriter());
+        using SceneShot shot = SceneShot.Take(bindings, "UiProbe", W, H);
 
-        Assert.Equal(0, code);
-        Image image = Raylib.LoadImage(shot);
-        try
-        {
-            // Image rows count from the top: the bar is rows 0..39, filled on the left half only.
-            Assert.True(IsRed(Raylib.GetImageColor(image, W / 4, 20)));
-            Assert.False(IsRed(Raylib.GetImageColor(image, 3 * W / 4, 20)));
-            Assert.True(Count(image, 0, H / 2 - 130, W, 60, p => p.R > 180 && p.G > 180 && p.B > 180) > 50, "the label's white text");
-            Assert.True(Count(image, 0, H / 2, W, H / 2, p => p.G > 150 && p.R < 80 && p.B < 80) > 50, "the green world text");
-        }
-        finally { Raylib.UnloadImage(image); }
+        Image image = shot.Image;
+        // Image rows count from the top: the bar is rows 0..39, filled on the left half only.
+        Assert.True(IsRed(Raylib.GetImageColor(image, W / 4, 20)));
+        Assert.False(IsRed(Raylib.GetImageColor(image, 3 * W / 4, 20)));
+        Assert.True(Count(image, 0, H / 2 - 130, W, 60, p => p.R > 180 && p.G > 180 && p.B > 180) > 50, "the label's white text");
+        Assert.True(Count(image, 0, H / 2, W, H / 2, p => p.G > 150 && p.R < 80 && p.B < 80) > 50, "the green world text");
     }
 
     private static bool IsRed(Raylib_cs.Color p) => p.R > 200 && p.G < 60 && p.B < 60;
