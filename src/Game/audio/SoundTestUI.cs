@@ -35,22 +35,28 @@ public sealed class SoundTestUI : Behaviour
 
     protected override void OnGUI()
     {
-        float w = Screen.width * 0.8f;
-        const float h = 70f;
-        Gui.BeginArea(new Rect(Screen.width * 0.1f, 40f, w, Screen.height - 80f));
-        Gui.Label("Sound");
+        float w = Screen.width * 0.9f;
+        float half = (w - GuiSystem.Spacing) / 2f;
+        const float h = 56f;
+        Gui.BeginArea(new Rect(Screen.width * 0.05f, 24f, w, Screen.height * 0.62f));
+        Gui.Label("Sound key (empty: every sound)");
         playSoundKey = Gui.TextField(playSoundKey, 40, w);
-        if (Gui.Button("Play", w, h)) OnPlaySound();
-        if (Gui.Button("Pause", w, h)) OnPauseButtonClick();
-        if (Gui.Button("Stop", w, h)) OnStopSound();
-        bool muted = SoundManager.Instance is { mute: true };
-        if (Gui.Button(muted ? "Unmute" : "Mute", w, h)) OnMuteButtonClick();
-        Gui.Space(20f);
-        Gui.Label("Music");
+        Gui.BeginHorizontal();
+        if (Gui.Button("Play", half, h)) OnPlaySound();
+        if (Gui.Button("Pause", half, h)) OnPauseButtonClick();
+        Gui.EndHorizontal();
+        Gui.BeginHorizontal();
+        if (Gui.Button("Stop", half, h)) OnStopSound();
+        if (Gui.Button(SoundManager.Instance is { mute: true } ? "Unmute" : "Mute", half, h)) OnMuteButtonClick();
+        Gui.EndHorizontal();
+        Gui.Space(12f);
+        Gui.Label("Music key");
         bgmSoundKey = Gui.TextField(bgmSoundKey, 40, w);
-        if (Gui.Button("Play music", w, h)) OnPlayBgm();
-        if (Gui.Button("Stop music", w, h)) OnStopBgm();
-        Gui.Space(20f);
+        Gui.BeginHorizontal();
+        if (Gui.Button("Play music", half, h)) OnPlayBgm();
+        if (Gui.Button("Stop music", half, h)) OnStopBgm();
+        Gui.EndHorizontal();
+        Gui.Space(12f);
         Gui.Label(PlayingLine());
         Gui.EndArea();
     }
