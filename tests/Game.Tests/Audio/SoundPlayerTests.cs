@@ -29,6 +29,10 @@ public sealed class SoundPlayerTests : IDisposable
         Assert.Equal(["fx_button_audio_0", "fx_button_audio_1"], player.soundPlayerData[0].audio.Select(a => a.gameObject.name));
         Assert.Same(root.Find("fx_button/fx_button_audio_1")!.GetComponent<AudioSource>(), player.soundPlayerData[0].audio[1]);
         Assert.All(player.soundPlayerData[0].audio, a => Assert.True(a.loop && !a.isPlaying && a.clip!.name == "fx_button"));
+        // Switching the object off and on wakes no voice.
+        go.SetActive(false);
+        go.SetActive(true);
+        Assert.All(player.soundPlayerData[0].audio, a => Assert.False(a.isPlaying));
 
         // An entry without a clip keeps no voices and does not stop the ones after it.
         Assert.Empty(player.soundPlayerData[1].audio);
