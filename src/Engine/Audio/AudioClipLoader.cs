@@ -6,8 +6,11 @@ namespace HeartRunner.Engine;
 /// </summary>
 public static class AudioClipLoader
 {
-    public static void Register(ResourceStore store, Logger log) =>
+    public static void Register(ResourceStore store, Logger log)
+    {
         store.RegisterLoader<AudioClip>(path => Load(store, path, log));
+        store.RegisterFileExtensions<AudioClip>(".wav", ".ogg");
+    }
 
     /// <summary>The clip at a resource path, or null with one error line naming the file and the fault.</summary>
     public static AudioClip? Load(ResourceStore store, string path, Logger log)

@@ -106,7 +106,7 @@ internal sealed class DocumentContext
     /// <summary>A template by resource path, with one problem at this place when it is missing or broken.</summary>
     public GameObject? LoadTemplate(string path, string place)
     {
-        if (!CheckExists(path, "template", place)) return null;
+        if (!CheckExists(path, "template", place, typeof(GameObject))) return null;
         if (System.IsLoading(path))
         {
             Report(place, $"template '{path}' includes itself");
@@ -120,7 +120,7 @@ internal sealed class DocumentContext
     /// <summary>An asset of a type by resource path, with one problem at this place when it is missing or broken.</summary>
     public EngineObject? LoadAsset(Type type, string path, string place)
     {
-        if (!CheckExists(path, "asset", place)) return null;
+        if (!CheckExists(path, "asset", place, type)) return null;
         if (System.IsLoading(path))
         {
             Report(place, $"asset '{path}' refers to itself");
@@ -131,16 +131,17 @@ internal sealed class DocumentContext
         return a as EngineObject;
     }
 
-    private bool CheckExists(string path, string what, string place)
+    private bool CheckExists(string path, string what, string place, Type type)
     {
         if (System.Store.ResolveFile(path) is null)
         {
             Report(place, $"'{path}' is not a valid resource path");
             return false;
         }
-        if (!System.Store.Exists(path))
+        if (!System.Store.Exists(path, type))
         {
-            Report(place, $"{what} '{path}' resolves to nothing: {path}.json not found");
+            string files = string.Join(" or ", System.Store.FileExtensionsOf(type).Select(e => path + e));
+            Report(place, $"{what} '{path}' resolves to nothing: {files} not found");
             return false;
         }
         return true;

@@ -13,7 +13,9 @@ public sealed class ResourceStore
     private readonly Logger log;
     private readonly Dictionary<Type, Func<string, object?>> loaders = new();
     private readonly Dictionary<(Type, string), object?> cache = new();
+    private readonly Dictionary<Type, string[]> fileExtensions = new();
     private Func<Type, string, object?>? fallbackLoader;
+    private static readonly string[] JsonOnly = [".json"];
 
     public ResourceStore(string root, Logger log)
     {
@@ -33,6 +35,21 @@ public sealed class ResourceStore
     public void RegisterFallbackLoader(Func<Type, string, object?> loader) => fallbackLoader = loader;
 
     public bool HasLoader<T>() => loaders.ContainsKey(typeof(T));
+
+    /// <summary>Registers the files assets of type T are read from (".wav", ".ogg"); without this they are JSON documents.</summary>
+    public void RegisterFileExtensions<T>(params string[] extensions) => fileExtensions[typeof(T)] = [.. extensions];
+
+    /// <summary>The extensions an asset of this type may have, in the order its loader tries them.</summary>
+    public IReadOnlyList<string> FileExtensionsOf(Type type) =>
+        fileExtensions.TryGetValue(type, out string[]? e) ? e : JsonOnly;
+
+    /// <summary>Whether a file for an asset of this type exists at the path, under any of its extensions.</summary>
+    public bool Exists(string resourcePath, Type type)
+    {
+        foreach (string ext in FileExtensionsOf(type))
+            if (Exists(resourcePath, ext)) return true;
+        return false;
+    }
 
     /// <summary>The asset at a path, loaded once and then shared; null (with an error logged by the loader) when missing or broken.</summary>
     public T? Load<T>(string path) where T : class => Load(typeof(T), path) as T;

@@ -14,4 +14,7 @@ public static class SceneNames
 
     /// <summary>Physics, animation, tweens, paths and the camera rig working together.</summary>
     public const string EngineShowcase = "EngineShowcase";
+
+    /// <summary>A tool panel that plays, pauses, stops and mutes the game's sounds by key.</summary>
+    public const string SoundTest = "SoundTest";
 }

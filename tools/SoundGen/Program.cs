@@ -1,0 +1,115 @@
+using System.Globalization;
+using HeartRunner.Engine;
+using HeartRunner.Tools.SoundGen;
+
+// Writes the game's sounds as small mono WAV files. Run from the repository root:
+//   dotnet run --project tools/SoundGen -- src/Game/Resources/Sounds
+// The output is deterministic, so running it again changes no file.
+
+const int Rate = 16000;
+string folder = args.Length > 0 ? args[0] : Path.Combine("src", "Game", "Resources", "Sounds");
+Directory.CreateDirectory(folder);
+
+static double Note(int midi) => 440.0 * Math.Pow(2, (midi - 69) / 12.0);
+
+double[] bell = [1, 0.35, 0.12];
+double[] brass = [1, 0.5, 0.25, 0.12];
+double[] soft = [1, 0.2, 0.11, 0, 0.04];
+
+var sounds = new Dictionary<string, (Synth Synth, float Peak)>();
+
+// A soft tick for buttons and toggles.
+var button = new Synth(Rate, 0.07);
+button.Tone(0, 0.07, 1600, 1100, 0.6, 0.015, [1, 0.3], attack: 0.001);
+button.Noise(0, 0.01, 0.3, 0.003, 0.3);
+sounds["fx_button"] = (button, 0.55f);
+
+// Two bell notes a fifth apart: a heart or coin picked up.
+var pickup = new Synth(Rate, 0.36);
+pickup.Tone(0, 0.15, Note(88), Note(88), 0.5, 0.06, bell);
+pickup.Tone(0.06, 0.30, Note(95), Note(95), 0.5, 0.1, bell);
+sounds["fx_pickup"] = (pickup, 0.7f);
+
+// A rising arpeggio over a swell: the good side of a gate.
+var gate = new Synth(Rate, 0.52);
+int[] arpeggio = [84, 88, 91, 96];
+for (int i = 0; i < arpeggio.Length; i++)
+    gate.Tone(i * 0.05, 0.35, Note(arpeggio[i]), Note(arpeggio[i]), 0.4, 0.09, [1, 0.25]);
+gate.Tone(0, 0.3, 500, 1500, 0.15, 0.15, attack: 0.05);
+sounds["fx_gate"] = (gate, 0.7f);
+
+// Two wobbling tones sinking together: the bad side of a gate.
+var gateBad = new Synth(Rate, 0.45);
+gateBad.Tone(0, 0.45, 520, 260, 0.5, 0.2, soft, attack: 0.01, vibratoHz: 9, vibratoDepth: 0.03);
+gateBad.Tone(0, 0.45, 390, 195, 0.35, 0.2, soft, attack: 0.01, vibratoHz: 9, vibratoDepth: 0.03);
+sounds["fx_gate_bad"] = (gateBad, 0.65f);
+
+// A falling zap with a breath of noise: a magic shot leaves the wand.
+var shot = new Synth(Rate, 0.22);
+shot.Tone(0, 0.22, 1800, 400, 0.6, 0.07, [1, 0.4, 0.15], attack: 0.002);
+shot.Noise(0, 0.06, 0.2, 0.02, 0.5, highPass: true);
+sounds["fx_shot"] = (shot, 0.65f);
+
+// A low thump with a dull crunch: a shot lands, an enemy is knocked out, the heroine is hit.
+var hit = new Synth(Rate, 0.3);
+hit.Tone(0, 0.3, 170, 55, 0.9, 0.09, [1, 0.3], attack: 0.001);
+hit.Noise(0, 0.12, 0.5, 0.025, 0.75);
+sounds["fx_hit"] = (hit, 0.8f);
+
+// A short fanfare into a held major chord with a sparkle on top: the run is won.
+var win = new Synth(Rate, 1.2);
+int[] fanfare = [72, 76, 79];
+for (int i = 0; i < fanfare.Length; i++)
+    win.Tone(i * 0.11, 0.18, Note(fanfare[i]), Note(fanfare[i]), 0.45, 0.1, brass, attack: 0.01);
+foreach (int n in new[] { 76, 79, 84 })
+    win.Tone(0.33, 0.86, Note(n), Note(n), 0.3, 0.45, brass, attack: 0.015, vibratoHz: 5.5, vibratoDepth: 0.006);
+win.Tone(0.33, 0.5, Note(96), Note(96), 0.2, 0.15, [1, 0.2]);
+sounds["fx_win"] = (win, 0.75f);
+
+// Four notes stepping down, the last one sagging: the run is lost.
+var fail = new Synth(Rate, 1.1);
+int[] steps = [67, 66, 65];
+for (int i = 0; i < steps.Length; i++)
+    fail.Tone(i * 0.22, 0.22, Note(steps[i]), Note(steps[i]), 0.5, 0.3, [1, 0.2, 0.11, 0, 0.04], attack: 0.02);
+fail.Tone(0.66, 0.44, Note(64), Note(63), 0.5, 0.5, [1, 0.2, 0.11, 0, 0.04], attack: 0.02, vibratoHz: 6, vibratoDepth: 0.02);
+sounds["fx_fail"] = (fail, 0.5f);
+
+// Two bars at 150 beats a minute over C, Am, F, G: bass, kick, hats, an arpeggio and a pad. Tails wrap, so it loops cleanly.
+const double Sixteenth = 0.1;
+var bgm = new Synth(Rate, 32 * Sixteenth, wrap: true);
+int[][] chords = [[60, 64, 67], [57, 60, 64], [53, 57, 60], [55, 59, 62]];
+int[] arpOrder = [0, 1, 2, 1, 0, 1, 2, 3];
+for (int c = 0; c < chords.Length; c++)
+{
+    double at = c * 8 * Sixteenth;
+    int[] chord = chords[c];
+    foreach (int n in chord) bgm.Tone(at, 0.8, Note(n - 12), Note(n - 12), 0.05, 1.5, [1, 0.15], attack: 0.08);
+    for (int s = 0; s < 8; s++)
+    {
+        int step = arpOrder[s];
+        int n = step < 3 ? chord[step] + 12 : chord[0] + 24;
+        bgm.Tone(at + s * Sixteenth, 0.16, Note(n), Note(n), 0.2, 0.05, [1, 0.4, 0.1]);
+    }
+    int root = chord[0] - 24;
+    int[] bass = [root, root, root + 12, root];
+    for (int e = 0; e < 4; e++)
+        bgm.Tone(at + e * 2 * Sixteenth, 0.19, Note(bass[e]), Note(bass[e]), 0.35, 0.08, [1, 0.5, 0.2], attack: 0.005);
+}
+for (int beat = 0; beat < 8; beat++)
+{
+    double at = beat * 4 * Sixteenth;
+    bgm.Tone(at, 0.25, 140, 45, 0.55, 0.07, attack: 0.001);
+    bgm.Noise(at + 2 * Sixteenth, 0.05, 0.12, 0.012, 0.6, highPass: true);
+    if (beat % 2 == 1) bgm.Noise(at, 0.15, 0.16, 0.04, 0.3);
+}
+sounds["bgm_run"] = (bgm, 0.45f);
+
+long total = 0;
+foreach ((string key, (Synth synth, float peak)) in sounds)
+{
+    byte[] wav = WavReader.Write16(synth.Normalised(peak), 1, Rate);
+    File.WriteAllBytes(Path.Combine(folder, key + ".wav"), wav);
+    total += wav.Length;
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{key}.wav  {wav.Length / 1024.0:0.0} KB"));
+}
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"total  {total / 1024.0:0.0} KB"));
