@@ -14,4 +14,7 @@ public static class SceneNames
 
     /// <summary>Physics, animation, tweens, paths and the camera rig working together.</summary>
     public const string EngineShowcase = "EngineShowcase";
+
+    /// <summary>The screen shown between two scenes while the next one loads.</summary>
+    public const string Loading = "loading";
 }
