@@ -32,6 +32,12 @@ public sealed class InternetConnection : Singleton<InternetConnection>
         StartCoroutine(CheckInternet());
     }
 
+    protected override void OnDisable()
+    {
+        // Switched off means no more checks, not checks that go on unseen.
+        StopAllCoroutines();
+    }
+
     private IEnumerator CheckInternet()
     {
         while (true)

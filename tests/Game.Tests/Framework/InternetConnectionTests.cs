@@ -91,4 +91,15 @@ public sealed class InternetConnectionTests : IDisposable
         game.RunSeconds(1.05f);
         Assert.Equal(["up", "down"], heard);
     }
+
+    [Fact]
+    public void Switched_off_it_checks_no_more()
+    {
+        Online(true);
+        InternetConnection check = StartWatching();
+        check.enabled = false;
+        Online(false);
+        game.RunSeconds(3f);
+        Assert.Equal(["up"], heard);
+    }
 }
