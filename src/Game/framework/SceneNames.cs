@@ -17,4 +17,7 @@ public static class SceneNames
 
     /// <summary>A tool panel that plays, pauses, stops and mutes the game's sounds by key.</summary>
     public const string SoundTest = "SoundTest";
+
+    /// <summary>The screen shown between two scenes while the next one loads.</summary>
+    public const string Loading = "loading";
 }

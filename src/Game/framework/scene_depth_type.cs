@@ -1,0 +1,9 @@
+namespace Orbek.CustomScene;
+
+public enum scene_depth_type
+{
+    SCENE_DEPTH_NONE = 0,
+    SCENE_DEPTH_WORLD_START = 300,
+    SCENE_DEPTH_WORLD_END = 301,
+    SCENE_DEPTH_MAX = 302,
+}

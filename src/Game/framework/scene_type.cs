@@ -1,0 +1,10 @@
+namespace Orbek.CustomScene;
+
+public enum scene_type
+{
+    SCENE_NONE = 0,
+    SCENE_START = 1,
+    SCENE_MAINHOME = 2,
+    SCENE_WORLD = 3,
+    SCENE_MAX = 4,
+}
