@@ -22,7 +22,6 @@ public sealed partial class NetworkManager
             }
             int size = Math.Clamp(bufferSize, Packet.HeaderSize, Packet.HeaderSize + Packet.MaxPayloadLength);
             if (buffer.Length != size) buffer = new byte[size];
-            filled = 0;
             remote = null;
             // A host name may resolve to either family, which a dual-mode socket takes.
             socket = ip is not null ? new Socket(ip.AddressFamily, SocketType.Stream, ProtocolType.Tcp) : new Socket(SocketType.Stream, ProtocolType.Tcp);
@@ -78,6 +77,7 @@ public sealed partial class NetworkManager
                 if (!ReferenceEquals(client_socket, socket)) return;
                 connected = true;
                 remote = socket.RemoteEndPoint;
+                filled = 0;
             }
             Log("connected to {0}.", remote);
             BeginReceive(socket);
@@ -99,6 +99,8 @@ public sealed partial class NetworkManager
         try
         {
             int n = socket.EndReceive(ar);
+            // A socket let go of meanwhile no longer owns the buffer.
+            if (!IsCurrent(socket)) return;
             if (n <= 0)
             {
                 // The peer has closed: quietly let the socket go, so that a new connection can be opened.
@@ -207,12 +209,14 @@ public sealed partial class NetworkManager
     private void Fail(Socket socket, Exception ex, bool tellMainThread)
     {
         // Our own close ends pending operations with errors; those are not news.
-        lock (gate)
-        {
-            if (!ReferenceEquals(client_socket, socket)) return;
-        }
+        if (!IsCurrent(socket)) return;
         Warn("network error with {0}: {1}", (object?)remote ?? address + ":" + port, ex.Message);
         if (Close(socket) && tellMainThread) EnqueueOnMainThread(UIOnMainThread());
+    }
+
+    private bool IsCurrent(Socket socket)
+    {
+        lock (gate) return ReferenceEquals(client_socket, socket);
     }
 
     /// <summary>Forgets and releases the socket; false if it had already been let go.</summary>
