@@ -5,26 +5,40 @@ namespace HeartRunner.Engine;
 /// <summary>
 /// Hands work from other threads to the main thread. Place one in the scene; any thread may
 /// <see cref="Enqueue(IEnumerator)"/>, and the queued routines start during its per-frame step, oldest first.
+/// Each engine knows its own dispatcher, so engines side by side (parallel tests) never share one.
 /// </summary>
 public sealed class MainThreadDispatcher : Behaviour
 {
-    private static readonly object InstanceGate = new();
-    private static MainThreadDispatcher? instance;
+    private sealed class Slot
+    {
+        public MainThreadDispatcher? instance;
+    }
 
     private readonly Queue<IEnumerator> queue = new();
+    private Slot? registeredIn;
 
-    /// <summary>The dispatcher placed in the scene; asking when none is there is an error.</summary>
-    public static MainThreadDispatcher Instance()
+    /// <summary>The dispatcher placed in the scene of the engine on this thread; asking when none is there is an error.</summary>
+    public static MainThreadDispatcher Instance() => Instance(EngineContext.Current);
+
+    /// <summary>
+    /// The dispatcher of a given engine, for worker threads, which have no engine of their own;
+    /// asking when none is there is an error.
+    /// </summary>
+    public static MainThreadDispatcher Instance(EngineContext engine)
     {
-        lock (InstanceGate)
+        Slot slot = engine.GetState<Slot>();
+        lock (slot)
         {
-            return instance ?? throw new InvalidOperationException("MainThreadDispatcher could not be found. Add one to the scene.");
+            return slot.instance ?? throw new InvalidOperationException("MainThreadDispatcher could not be found. Add one to the scene.");
         }
     }
 
-    public static bool Exists()
+    public static bool Exists() => Exists(EngineContext.Current);
+
+    public static bool Exists(EngineContext engine)
     {
-        lock (InstanceGate) return instance is not null;
+        Slot slot = engine.GetState<Slot>();
+        lock (slot) return slot.instance is not null;
     }
 
     public void Enqueue(IEnumerator routine)
@@ -42,7 +56,13 @@ public sealed class MainThreadDispatcher : Behaviour
 
     protected override void Awake()
     {
-        lock (InstanceGate) instance ??= this;
+        Slot slot = EngineContext.Current.GetState<Slot>();
+        lock (slot)
+        {
+            if (slot.instance is not null) return;
+            slot.instance = this;
+            registeredIn = slot;
+        }
     }
 
     protected override void Update()
@@ -61,9 +81,12 @@ public sealed class MainThreadDispatcher : Behaviour
 
     protected override void OnDestroy()
     {
-        lock (InstanceGate)
+        Slot? slot = registeredIn;
+        if (slot is null) return;
+        lock (slot)
         {
-            if (ReferenceEquals(instance, this)) instance = null;
+            if (ReferenceEquals(slot.instance, this)) slot.instance = null;
         }
+        registeredIn = null;
     }
 }
