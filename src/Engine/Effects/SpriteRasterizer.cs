@@ -16,7 +16,7 @@ public static class SpriteRasterizer
         bool outline = accent.a > 0f && shape != SpriteShape.Coin;
         bool rounded = shape is SpriteShape.RoundedRect or SpriteShape.Pill;
         float radius = shape == SpriteShape.Pill ? MathF.Min(width, height) * 0.5f : MathF.Min(width, height) * 0.15f;
-        float border = MathF.Max(1.5f, MathF.Min(width, height) * 0.06f);
+        float border = MathF.Max(1.5f, MathF.Min(width, height) * 0.04f);
         for (int py = 0; py < height; py++)
         {
             for (int px = 0; px < width; px++)
