@@ -99,4 +99,25 @@ public sealed class GaugeDisplayTests : IDisposable
         Assert.Equal(1f, boss.devilGauge.fillAmount);
         Assert.Empty(game.LogCapture.Messages(LogLevel.Error));
     }
+
+    [Fact]
+    public void Gains_and_losses_pop_a_counter_that_follows_the_heroine()
+    {
+        var counter = Find<CountNumberAnimation>("Heads-Up Canvas/Gauges/Heart Counter");
+        Transform heroine = counter.followTarget!;
+        Assert.Equal("Heroine", heroine.name);
+
+        Manager.AddHeartGauge(5, true);
+        Manager.AddHeartGauge(5, true);
+        Assert.Equal("+2", counter.plusText!.text);
+        Manager.AddHeartGauge(-3, true);
+        Assert.Equal("-1", counter.minusText!.text);
+        Assert.False(counter.plusText.enabled);
+
+        game.Tick(2);
+        UIUtility.SetWorldToCanvasPoint(Camera.main!, counter.canvasRect!, heroine.position, out Vector2 feet);
+        Assert.True(Vector2.Distance(feet, counter.rectTransform!.anchoredPosition) < 1f);
+        game.RunSeconds(1f);
+        Assert.Equal(0, counter.curCount);
+    }
 }
