@@ -52,6 +52,9 @@ public sealed class ResultUI : Behaviour
     /// <summary>The coins of the success being shown (score × multiplier).</summary>
     public int addScore { get; private set; }
 
+    /// <summary>Whether the success or the fail panel is up.</summary>
+    public bool isShowingResult => (successUI is not null && successUI.activeSelf) || (failUI is not null && failUI.activeSelf);
+
     protected override void Awake()
     {
         instance = this;
