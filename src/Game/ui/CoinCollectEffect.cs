@@ -46,6 +46,11 @@ public sealed class CoinCollectEffect : Behaviour
 
     public void StartAnimation(Camera? cam, Vector3 startPosition, int amount, Action? onSpreadCompleteCallback, Action? onComplete)
     {
+        if (moveToTarget is null || moveToTarget.IsDestroyed)
+        {
+            Log.Error($"CoinCollectEffect on '{name}' has no target to fly to");
+            return;
+        }
         for (int i = 0; i < amount; i++)
         {
             // Nothing returns to the queue while this runs, so once it is empty the rest are skipped too.
@@ -57,7 +62,7 @@ public sealed class CoinCollectEffect : Behaviour
             Vector2 offset = Rng.insideUnitCircle * spread;
             Vector2 burst = ToCanvas(cam, startPosition + new Vector3(offset.x, offset.y, 0f));
             // The flight target is taken now: a target that moves later is not followed.
-            Vector2 goal = ToCanvas(this.cam, moveToTarget!.position);
+            Vector2 goal = ToCanvas(this.cam, moveToTarget.position);
             float flight = Rng.Range(minAnimDuration, maxAnimDuration);
 
             Sequence seq = Tweens.NewSequence();

@@ -137,5 +137,11 @@ public sealed class CoinCollectEffectTests : IDisposable
         game.RunSeconds(3.2f);
         Assert.Equal((1, 1), (spreads, arrivals));
         Assert.Empty(game.LogCapture.Messages(LogLevel.Error));
+
+        // A missing target is a set-up fault: reported, and no coin leaves the pool.
+        effect.moveToTarget = null;
+        Start(effect, Vector3.zero, 3, cam);
+        Assert.Equal(30, effect.coinsQueue.Count);
+        Assert.Single(game.LogCapture.Messages(LogLevel.Error));
     }
 }
