@@ -120,4 +120,20 @@ public sealed class GaugeDisplayTests : IDisposable
         game.RunSeconds(1f);
         Assert.Equal(0, counter.curCount);
     }
+
+    [Fact]
+    public void The_start_hint_shows_until_the_first_tap_and_lets_it_through()
+    {
+        GameObject hint = Find<RectTransform>("Heads-Up Canvas/Gauges/Start Hint").gameObject;
+        Assert.True(hint.activeSelf);
+        Rect r = hint.GetComponent<RectTransform>()!.GetScreenRect();
+
+        game.RunSeconds(0.5f);
+        game.Tap(r.center.x, r.center.y);
+        Assert.True(game.RunUntil(() => Manager.curGameState == GameState.Play, 240), "a tap on the hint starts the run");
+        Assert.False(hint.activeSelf);
+
+        Manager.RestartGame();
+        Assert.True(hint.activeSelf);
+    }
 }
