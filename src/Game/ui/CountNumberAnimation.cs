@@ -137,7 +137,8 @@ public sealed class CountNumberAnimation : Behaviour
 
     private void EnsureGlide()
     {
-        if (followTargetCoroutine is not null || !gameObject.activeInHierarchy) return;
+        // Deactivating the label ends its routines, so a finished handle counts as none.
+        if (followTargetCoroutine is { isDone: false } || !gameObject.activeInHierarchy) return;
         Coroutine routine = StartCoroutine(StartFollowTargetCoroutine());
         // A glide with nothing to follow ends in its first step.
         followTargetCoroutine = routine.isDone ? null : routine;

@@ -171,4 +171,21 @@ public sealed class CountNumberAnimationTests : IDisposable
         Assert.Equal(1, counter.curCount);
         Assert.Empty(game.LogCapture.Messages(LogLevel.Error));
     }
+
+    [Fact]
+    public void A_glide_cut_off_by_hiding_the_label_starts_again_with_the_next_step()
+    {
+        var target = new GameObject("Target").transform;
+        target.position = new Vector3(0f, 0f, 10f);
+        CountNumberAnimation counter = Counter(target);
+        counter.StartPlusCountAnimation();
+        counter.gameObject.SetActive(false);
+        counter.gameObject.SetActive(true);
+
+        target.position = new Vector3(-2f, 0f, 10f);
+        counter.StartPlusCountAnimation();
+        game.Tick(20);
+
+        Assert.True(counter.rectTransform!.anchoredPosition.x < -50f, $"the label stayed at {counter.rectTransform.anchoredPosition}");
+    }
 }
