@@ -41,6 +41,7 @@ public sealed class GameBindings
         var b = new GameBindings();
         b.ConfigureRenderer += InstallPainters;
         b.SummaryProviders.Add(new GameSummaryProvider());
+        b.ResultShown = static _ => HeartRunner.UI.ResultUI.instance is { } result && result.isShowingResult;
         b.ValidateContent = (options, output) =>
         {
             // A throwaway engine with a temporary data folder: validating must not touch the player's files.

@@ -9,7 +9,7 @@ public enum AnimatedProperty
     LocalRotation,
     /// <summary>x, y, z.</summary>
     LocalScale,
-    /// <summary>r, g, b, a of the object's mesh renderer material.</summary>
+    /// <summary>r, g, b, a of the object's mesh renderer material, or of its interface graphic when it has no renderer.</summary>
     Color,
     /// <summary>One value: the object is active while it is 0.5 or more.</summary>
     Active,

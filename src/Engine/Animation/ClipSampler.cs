@@ -10,6 +10,7 @@ internal sealed class ClipSampler
     {
         public Transform? transform;
         public MeshRenderer? renderer;
+        public Graphic? graphic;
     }
 
     private readonly Dictionary<AnimationCurveBinding, Target> targets = new(ReferenceEqualityComparer.Instance);
@@ -53,11 +54,17 @@ internal sealed class ClipSampler
                     t.localRotation = weight >= 1f ? q : Quaternion.Slerp(t.localRotation, q, weight);
                     break;
                 case AnimatedProperty.Color:
-                    if (target.renderer is null || target.renderer.IsDestroyed) break;
-                    Material m = target.renderer.material;
+                {
                     var c = new Color(v[0], v[1], v[2], b.keys.Count > 0 && b.keys[0].value.Length > 3 ? v[3] : 1f);
-                    m.SetColor(weight >= 1f ? c : Color.Lerp(m.color, c, weight));
+                    if (target.renderer is { } r && !r.IsDestroyed)
+                    {
+                        Material m = r.material;
+                        m.SetColor(weight >= 1f ? c : Color.Lerp(m.color, c, weight));
+                    }
+                    else if (target.graphic is { } g && !g.IsDestroyed)
+                        g.color = weight >= 1f ? c : Color.Lerp(g.color, c, weight);
                     break;
+                }
                 case AnimatedProperty.Active:
                     if (weight >= 0.5f)
                     {
@@ -82,6 +89,8 @@ internal sealed class ClipSampler
         else if (b.property == AnimatedProperty.Color)
         {
             target.renderer = target.transform.GetComponent<MeshRenderer>();
+            // Interface elements have no renderer: their colour is the graphic's tint.
+            if (target.renderer is null) target.graphic = target.transform.GetComponent<Graphic>();
         }
         targets[b] = target;
         return target;

@@ -14,6 +14,9 @@ public static class SpriteRasterizer
     {
         var rgba = new byte[width * height * 4];
         bool outline = accent.a > 0f && shape != SpriteShape.Coin;
+        bool rounded = shape is SpriteShape.RoundedRect or SpriteShape.Pill;
+        float radius = shape == SpriteShape.Pill ? MathF.Min(width, height) * 0.5f : MathF.Min(width, height) * 0.15f;
+        float border = MathF.Max(1.5f, MathF.Min(width, height) * 0.04f);
         for (int py = 0; py < height; py++)
         {
             for (int px = 0; px < width; px++)
@@ -24,7 +27,9 @@ public static class SpriteRasterizer
                 {
                     float u = ((px + (sx + 0.5f) / Samples) / width) * 2f - 1f;
                     float v = 1f - ((py + (sy + 0.5f) / Samples) / height) * 2f;
-                    Region region = RegionAt(shape, u, v, outline);
+                    Region region = rounded
+                        ? RoundedAt(px + (sx + 0.5f) / Samples, py + (sy + 0.5f) / Samples, width, height, radius, outline ? border : 0f)
+                        : RegionAt(shape, u, v, outline);
                     if (region == Region.Outside) continue;
                     Color c = region == Region.Accent ? accent : fill;
                     r += c.r * c.a; g += c.g * c.a; b += c.b * c.a; a += c.a;
@@ -50,6 +55,17 @@ public static class SpriteRasterizer
         // Outline: a point is on the edge band when a slightly shrunk copy of the shape misses it.
         const float band = 1.12f;
         return Inside(shape, u * band, v * band) ? Region.Fill : Region.Accent;
+    }
+
+    // Rounded boxes are measured in pixels, so corners stay round whatever the sprite's proportions.
+    private static Region RoundedAt(float x, float y, int width, int height, float radius, float border)
+    {
+        float hx = width * 0.5f, hy = height * 0.5f;
+        float qx = MathF.Abs(x - hx) - (hx - radius), qy = MathF.Abs(y - hy) - (hy - radius);
+        float ox = MathF.Max(qx, 0f), oy = MathF.Max(qy, 0f);
+        float distance = MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0f) - radius;
+        if (distance > 0f) return Region.Outside;
+        return distance > -border ? Region.Accent : Region.Fill;
     }
 
     private static Region Coin(float u, float v)

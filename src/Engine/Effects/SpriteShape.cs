@@ -14,4 +14,8 @@ public enum SpriteShape
     Cross,
     Diamond,
     ArrowUp,
+    /// <summary>A rectangle with round corners of its own size: panels and cards, not stretched out of shape.</summary>
+    RoundedRect,
+    /// <summary>A rectangle whose short sides are half circles: bars, buttons and counters.</summary>
+    Pill,
 }

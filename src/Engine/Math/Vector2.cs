@@ -38,6 +38,29 @@ public struct Vector2 : IEquatable<Vector2>
     public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => LerpUnclamped(a, b, Mathf.Clamp01(t));
     public static Vector2 LerpUnclamped(Vector2 a, Vector2 b, float t) => new(a.x + (b.x - a.x) * t, a.y + (b.y - a.y) * t);
     public static Vector2 Scale(Vector2 a, Vector2 b) => new(a.x * b.x, a.y * b.y);
+    /// <summary>
+    /// Critically damped smoothing toward a target in 2D, without a speed limit. The overshoot test
+    /// is on the vectors, so the point never passes the target along the way it came.
+    /// </summary>
+    public static Vector2 SmoothDamp(Vector2 current, Vector2 target, ref Vector2 velocity, float smoothTime, float deltaTime)
+    {
+        if (deltaTime <= 0f) return current;
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * deltaTime;
+        float e = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        Vector2 d = current - target;
+        Vector2 t = (velocity + omega * d) * deltaTime;
+        velocity = (velocity - omega * t) * e;
+        Vector2 result = target + (d + t) * e;
+        if (Dot(target - current, result - target) > 0f)
+        {
+            result = target;
+            velocity = zero;
+        }
+        return result;
+    }
+
     public static Vector2 MoveTowards(Vector2 current, Vector2 target, float maxDelta)
     {
         Vector2 d = target - current;

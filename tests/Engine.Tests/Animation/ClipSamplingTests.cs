@@ -42,4 +42,20 @@ public sealed class ClipSamplingTests : IDisposable
         Assert.False(wand.activeSelf);
         Assert.Single(game.LogCapture.Messages(LogLevel.Warning), m => m.Contains("Missing/Path", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_colour_curve_tints_an_interface_graphic_when_there_is_no_renderer()
+    {
+        var label = new GameObject("Label");
+        var text = label.AddComponent<Text>();
+        text.color = Color.white;
+        var anim = label.AddComponent<Animation>();
+        anim.clip = Clip("fade", 1f, false, Curve("", AnimatedProperty.Color, Key(0f, 1f, 1f, 0f, 1f), Key(1f, 1f, 1f, 0f, 0f)));
+        game.Tick(8);
+
+        Assert.Equal(0.5f, text.color.a, 4);
+        Assert.Equal(0f, text.color.b, 4);
+        game.Tick(10);
+        Assert.Equal(0f, text.color.a, 4);
+    }
 }

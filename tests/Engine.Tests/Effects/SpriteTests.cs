@@ -14,6 +14,8 @@ public sealed class SpriteTests
     [InlineData(SpriteShape.Cross)]
     [InlineData(SpriteShape.Diamond)]
     [InlineData(SpriteShape.ArrowUp)]
+    [InlineData(SpriteShape.RoundedRect)]
+    [InlineData(SpriteShape.Pill)]
     public void Every_shape_draws_a_filled_centre_clear_corners_and_mirror_symmetry(SpriteShape shape)
     {
         const int n = 48;
@@ -39,6 +41,27 @@ public sealed class SpriteTests
         Assert.Equal(0, Alpha(px, n, n / 6, n - n / 8));
         Assert.Equal(255, px[(n / 2 * n + n / 2) * 4]);
         Assert.Equal(0, px[(n / 2 * n + n / 2) * 4 + 1]);
+    }
+
+    [Theory]
+    [InlineData(SpriteShape.Pill, 60)]
+    [InlineData(SpriteShape.RoundedRect, 12)]
+    public void Rounded_boxes_keep_round_corners_at_any_proportion_with_an_even_border(SpriteShape shape, int cornerReach)
+    {
+        const int w = 200, h = 80;
+        var box = new Sprite { shape = shape, width = w, height = h, color = Color.white, accentColor = Color.black };
+        byte[] px = box.GetPixels().ToArray();
+        byte A(int x, int y) => px[(y * w + x) * 4 + 3];
+        byte R(int x, int y) => px[(y * w + x) * 4];
+
+        Assert.Equal(0, A(2, 2));
+        Assert.Equal(255, A(cornerReach, h / 2));
+        Assert.Equal(255, A(w / 2, 1));
+        // The same border width along the long and the short side.
+        Assert.Equal(0, R(w / 2, 2));
+        Assert.Equal(0, R(w - 3, h / 2));
+        Assert.Equal(255, R(w / 2, 8));
+        Assert.Equal(255, R(w / 2, h / 2));
     }
 
     [Fact]

@@ -1,0 +1,169 @@
+using System.Collections;
+using System.Globalization;
+using HeartRunner.Course;
+using HeartRunner.Engine;
+
+namespace HeartRunner.UI;
+
+/// <summary>
+/// A pop-up number: "+1", "+2"... for gains, "-1", "-2"... for losses, or "x2" for a multiplier.
+/// Every step restarts the pop, so quick gains stack into a bigger number; while counting it glides
+/// after <see cref="followTarget"/>. The clips end by calling their relay's end event, which resets
+/// the count and raises <see cref="onFinishAnimation"/>.
+/// </summary>
+public sealed class CountNumberAnimation : Behaviour
+{
+    [SerializeField] private Transform? _followTarget;
+
+    public Transform? followTarget
+    {
+        get => _followTarget;
+        set => _followTarget = value;
+    }
+
+    public Text? plusText;
+    public Text? minusText;
+    public Animation? plusTextAnimation;
+    public Animation? minusTextAnimation;
+    public float smoothFollowTime = 0.3f;
+    public EngineEvent onFinishAnimation = new();
+
+    public Canvas? canvas { get; private set; }
+    public RectTransform? canvasRect { get; private set; }
+    public RectTransform? rectTransform { get; private set; }
+    public Coroutine? followTargetCoroutine { get; private set; }
+    public Vector2 followVelocity { get; private set; }
+    public int curCount { get; private set; }
+
+    protected override void Awake()
+    {
+        canvas = UIUtility.CanvasOf(this);
+        canvasRect = canvas?.rectTransform;
+        rectTransform = GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+        StopPlus();
+        StopMinus();
+        if (plusTextAnimation is not null && plusTextAnimation.GetComponent<AnimationEventHelper>() is { } plusRelay)
+            (plusRelay.onEnd ??= new()).AddListener(OnEndPlusAnimation);
+        if (minusTextAnimation is not null && minusTextAnimation.GetComponent<AnimationEventHelper>() is { } minusRelay)
+            (minusRelay.onEnd ??= new()).AddListener(OnEndMinusAnimation);
+    }
+
+    public void StartPlusCountAnimation()
+    {
+        if (plusText is null || plusTextAnimation is null) return;
+        int count;
+        if (curCount < 0)
+        {
+            StopMinus();
+            curCount = 0;
+            count = 1;
+        }
+        else if (curCount > 0)
+        {
+            StopPlus();
+            count = curCount + 1;
+        }
+        else count = 1;
+        curCount = count;
+        Show(plusText, plusTextAnimation, "+" + count.ToString(CultureInfo.InvariantCulture));
+        EnsureGlide();
+    }
+
+    public void StartMinusCountAnimation()
+    {
+        if (minusText is null || minusTextAnimation is null) return;
+        int count;
+        if (curCount > 0)
+        {
+            StopPlus();
+            curCount = 0;
+            count = -1;
+        }
+        else if (curCount < 0)
+        {
+            StopMinus();
+            count = curCount - 1;
+        }
+        else count = -1;
+        curCount = count;
+        Show(minusText, minusTextAnimation, count.ToString(CultureInfo.InvariantCulture));
+        EnsureGlide();
+    }
+
+    /// <summary>The multiplier label; it leaves the count alone and does not glide.</summary>
+    public void StartPlusCountAnimation(int amount)
+    {
+        if (plusText is null || plusTextAnimation is null) return;
+        StopPlus();
+        Show(plusText, plusTextAnimation, "x" + amount.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void OnEndPlusAnimation() => EndPop();
+
+    public void OnEndMinusAnimation() => EndPop();
+
+    // The clip is expected to leave the label invisible, so the end does not hide it.
+    private void EndPop()
+    {
+        curCount = 0;
+        if (followTargetCoroutine is not null)
+        {
+            StopCoroutine(followTargetCoroutine);
+            followTargetCoroutine = null;
+        }
+        onFinishAnimation?.Invoke();
+    }
+
+    private static void Show(Text text, Animation pop, string value)
+    {
+        text.enabled = true;
+        text.text = value;
+        pop.Play();
+    }
+
+    private void StopPlus()
+    {
+        if (plusText is null || plusTextAnimation is null) return;
+        plusTextAnimation.Stop();
+        plusText.enabled = false;
+    }
+
+    private void StopMinus()
+    {
+        if (minusText is null || minusTextAnimation is null) return;
+        minusTextAnimation.Stop();
+        minusText.enabled = false;
+    }
+
+    private void EnsureGlide()
+    {
+        // Deactivating the label ends its routines, so a finished handle counts as none.
+        if (followTargetCoroutine is { isDone: false } || !gameObject.activeInHierarchy) return;
+        Coroutine routine = StartCoroutine(StartFollowTargetCoroutine());
+        // A glide with nothing to follow ends in its first step.
+        followTargetCoroutine = routine.isDone ? null : routine;
+    }
+
+    private IEnumerator StartFollowTargetCoroutine()
+    {
+        if (rectTransform is null || followTarget is null || canvasRect is null || Camera.main is null)
+        {
+            followTargetCoroutine = null;
+            yield break;
+        }
+        UIUtility.SetWorldToCanvasPoint(Camera.main, canvasRect, followTarget.position, out Vector2 snap);
+        rectTransform.anchoredPosition = snap;
+        while (true)
+        {
+            Camera? cam = Camera.main;
+            if (cam is not null && followTarget is not null && !followTarget.IsDestroyed)
+            {
+                UIUtility.SetWorldToCanvasPoint(cam, canvasRect, followTarget.position, out Vector2 goal);
+                Vector2 velocity = followVelocity;
+                rectTransform.anchoredPosition = Vector2.SmoothDamp(rectTransform.anchoredPosition, goal, ref velocity, smoothFollowTime, Time.deltaTime);
+                followVelocity = velocity;
+            }
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using HeartRunner.Core;
+using HeartRunner.Engine;
+
+namespace HeartRunner.UI;
+
+/// <summary>The running heart bar: it glides to each new level, while the phase name changes at once.</summary>
+public sealed class HeartGaugeUI : Behaviour
+{
+    public Image? gaugeImg;
+    public Text? phaseTxt;
+    public float gaugeTweenDuration = 0.5f;
+
+    private Tween? fillTween;
+
+    public void InitUI()
+    {
+        GameManager? gm = GameManager.instance;
+        if (gm is null) return;
+        StopFill();
+        if (gaugeImg is not null) gaugeImg.fillAmount = gm.curHeartGaugeRate;
+        WritePhase(gm);
+    }
+
+    public void UpdateUI()
+    {
+        GameManager? gm = GameManager.instance;
+        if (gm is null) return;
+        // Restarting from wherever the bar is means quick changes never queue up.
+        StopFill();
+        if (gaugeImg is not null) fillTween = gaugeImg.TweenFillAmount(gm.curHeartGaugeRate, gaugeTweenDuration);
+        WritePhase(gm);
+    }
+
+    private void StopFill()
+    {
+        fillTween?.Kill();
+        fillTween = null;
+    }
+
+    private void WritePhase(GameManager gm)
+    {
+        if (phaseTxt is not null) phaseTxt.text = gm.curMagicPhase.ToString();
+    }
+}
