@@ -5,7 +5,7 @@ using HeartRunner.Runner;
 
 namespace HeartRunner.Game.Tests.Boss;
 
-/// <summary>The shipped boss stage at the end of the first map, played by the bot.</summary>
+/// <summary>The shipped boss stages at the end of the maps, played by the bot.</summary>
 public sealed class ShippedBossTests : IDisposable
 {
     private readonly HeadlessGame game = new();
@@ -14,7 +14,6 @@ public sealed class ShippedBossTests : IDisposable
     {
         GameContent.Install(game.Engine);
         Assert.True(game.Engine.Scenes.LoadNow(SceneNames.Game));
-        GameLaunch.Apply(mapId: null, autoplay: true);
     }
 
     public void Dispose()
@@ -23,9 +22,13 @@ public sealed class ShippedBossTests : IDisposable
         game.Dispose();
     }
 
-    [Fact]
-    public void With_a_full_dress_the_bot_beats_the_boss_and_the_win_sequence_plays()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void With_a_full_dress_the_bot_beats_the_boss_and_the_win_sequence_plays(int map)
     {
+        GameLaunch.Apply(mapId: map, autoplay: true);
         Assert.True(game.RunUntil(() => GameManager.instance!.curGameState == GameState.Play, 300));
         GameManager gm = GameManager.instance!;
         gm.AddHeartGauge(100, true);
