@@ -149,6 +149,22 @@ public sealed class BossFightTests
         Assert.Equal(ZEB_Constants.attackDamageBeginner, w.Controller.attackDamages);
     }
 
+    [Fact]
+    public void Falling_off_just_before_the_end_starts_no_fight()
+    {
+        using var w = new BossWorld();
+        w.Run.StartRunning();
+        w.Game.RunSeconds(1f);
+        w.Run.Ground.enabled = false;
+        w.Game.Tick();
+        Assert.Equal(GameState.GameOver, w.Manager.curGameState);
+
+        w.Manager.curMapInfo!.runMap!.OnEndReached.Invoke();
+        Assert.Equal(GameState.GameOver, w.Manager.curGameState);
+        Assert.False(w.Controller.isBossAttacking);
+        Assert.Null(w.Stage.bossAttackCoroutine);
+    }
+
     private static GameEventListener ListenerThat(Action action)
     {
         var go = new GameObject("Probe");
