@@ -3,13 +3,15 @@ using HeartRunner.Engine;
 
 namespace HeartRunner.Runner;
 
-// The per-frame step outside the boss fight: run-speed easing, the first tap, drags and the
+// The per-frame step outside the boss fight: the falling check, run-speed easing, the first tap, drags and the
 // smoothing of the sideways position.
 public sealed partial class PlayerController
 {
     protected override void Update()
     {
         if (isBossAttacking) return;
+
+        CheckFalling();
 
         if (follower != null)
             follower.followSpeed = Mathf.SmoothDamp(follower.followSpeed, targetRunSpeed, ref _runSpeedDampVelocity,

@@ -1,5 +1,6 @@
 using System.Collections;
 using HeartRunner.Core;
+using HeartRunner.Course;
 using HeartRunner.Engine;
 using HeartRunner.Framework;
 
@@ -31,6 +32,7 @@ public sealed partial class PlayerController : Behaviour
     public CharacterController? charController;
     public GameObject? speedRunEffect;
     public GameObject? idleEffect;
+    public FXFireProjectile? projectileMuzzle;
     public float projectileSpeed = 2000f;
     public float runSpeed = 6f;
     public float runSpeedSmoothTime = 0.04f;
@@ -118,6 +120,8 @@ public sealed partial class PlayerController : Behaviour
         unlockRoutine = null;
         turnTween?.Kill();
         turnTween = null;
+        jumpTween?.Kill();
+        jumpTween = null;
 
         if (charController != null)
         {

@@ -7,7 +7,7 @@ namespace HeartRunner.Game.Tests.Runner;
 /// <summary>
 /// A game scene reduced to what a run needs: the game manager with a catalogue of straight maps
 /// served from memory, the player's root with its follower and heroine, a camera, and the channel
-/// wiring the scene would carry (ready → place the heroine, game start → Play).
+/// wiring the scene would carry (ready → place the heroine, game start → Play), on flat ground.
 /// </summary>
 internal sealed class RunWorld : IDisposable
 {
@@ -18,9 +18,12 @@ internal sealed class RunWorld : IDisposable
     public readonly PlayerController Controller;
     public readonly CharacterController Heroine;
 
-    /// <summary>The magic-girl model's state machine, reduced to the running flag.</summary>
+    /// <summary>The magic-girl model's state machine, reduced to its parameters and one state.</summary>
     public readonly Animator MagicGirl;
     public readonly GameObject RunEffect, IdleEffect;
+
+    /// <summary>Solid ground under every map, so the falling check finds her standing.</summary>
+    public readonly BoxCollider Ground;
     public readonly MapSettings Catalogue = new();
 
     public RunWorld(int width = 450, bool catalogue = true, Action<RunWorld>? beforeStart = null)
@@ -33,18 +36,34 @@ internal sealed class RunWorld : IDisposable
         var camera = new GameObject("Main Camera") { tag = "MainCamera" };
         camera.AddComponent<Camera>();
 
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(0f, -0.5f, 400f);
+        Ground = ground.AddComponent<BoxCollider>();
+        Ground.size = new Vector3(10f, 1f, 1000f);
+
         var player = new GameObject("Player");
         player.SetActive(false);
         player.AddComponent<SplineFollower>();
         var heroine = new GameObject("Heroine");
         heroine.transform.SetParent(player.transform, false);
+        CapsuleCollider capsule = heroine.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.3f;
+        capsule.height = 1.4f;
+        capsule.center = new Vector3(0f, 0.7f, 0f);
         Heroine = heroine.AddComponent<CharacterController>();
         var model = new GameObject("MagicGirlModel");
         model.transform.SetParent(heroine.transform, false);
         MagicGirl = model.AddComponent<Animator>();
         MagicGirl.runtimeAnimatorController = new AnimatorController
         {
-            parameters = { new AnimatorParameter { name = "Walking", type = AnimatorParameterType.Bool } },
+            parameters =
+            {
+                new AnimatorParameter { name = "Walking", type = AnimatorParameterType.Bool },
+                new AnimatorParameter { name = "Walk Attack", type = AnimatorParameterType.Int },
+                new AnimatorParameter { name = "Jump", type = AnimatorParameterType.Trigger },
+                new AnimatorParameter { name = "Dead", type = AnimatorParameterType.Trigger },
+                new AnimatorParameter { name = "emo_Dead", type = AnimatorParameterType.Trigger },
+            },
             layers = { new AnimatorLayer { states = { new AnimatorState { name = "Idle", loop = true } } } },
         };
         Heroine.magicCharAnimator = MagicGirl;
