@@ -55,11 +55,9 @@ public sealed class HeartBridge : Behaviour
         {
             GameObject heart = heartObjs[i];
             if (heart == null) continue;
-            ShootHeart(pc, projectileSpeed - projectileSpeedGap * i, heart.transform);
+            pc.StartWalkAttack(projectileSpeed - projectileSpeedGap * i, 0, projectileEffectPrefab, heart.transform, heartOffset, OnHeartLit, null);
         }
     }
-
-    private void ShootHeart(PlayerController pc, float speed, Transform heart) => _ = (pc, speed, heart);
 
     /// <summary>Shared by the hearts of every bridge: the heart shot at lights up, even after a miss.</summary>
     private static void OnHeartLit(Transform? target, int damage)

@@ -33,7 +33,8 @@ public sealed class HostageEnemy : Behaviour
         ReserveShot(pc, target);
     }
 
-    private void ReserveShot(PlayerController pc, Transform target) => _ = (pc, target);
+    private void ReserveShot(PlayerController pc, Transform target) =>
+        pc.StartWalkAttack(pc.projectileSpeed, gauge, projectilePrefab, target, hitOffset, OnHit, OpenCircle);
 
     private void OpenCircle(Transform? target)
     {
@@ -53,8 +54,6 @@ public sealed class HostageEnemy : Behaviour
         if (!CourseTags.IsPlayer(other)) return;
         Log.Info("On Trigger Hostage Enemy");
         VibrateUtility.VibrateStrong();
-        KillHeroine();
+        PlayerController.instance?.Dead();
     }
-
-    private static void KillHeroine() { }
 }

@@ -9,8 +9,6 @@ public sealed class JumpPole : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!CourseTags.IsPlayer(other)) return;
-        PlayerController? pc = PlayerController.instance;
-        // Wired to the controller's jump once it exists.
-        _ = pc;
+        PlayerController.instance?.Jump();
     }
 }

@@ -87,7 +87,8 @@ public sealed class NormalEnemy : Behaviour
         QueueShot(pc);
     }
 
-    private void QueueShot(PlayerController pc) => _ = pc;
+    private void QueueShot(PlayerController pc) =>
+        pc.StartWalkAttack(pc.projectileSpeed, 0, projectilePrefab, transform, hitOffset, OnHit, OnAttack);
 
     // The heroine fires: stop where it stands.
     private void OnAttack(Transform? shotTarget)
@@ -106,7 +107,7 @@ public sealed class NormalEnemy : Behaviour
     {
         if (!CourseTags.IsPlayer(collision.collider)) return;
         VibrateUtility.VibrateStrong();
-        KillHeroine();
+        PlayerController.instance?.Dead();
     }
 
     protected override void OnDestroy()
@@ -114,6 +115,4 @@ public sealed class NormalEnemy : Behaviour
         runTween?.Kill();
         runTween = null;
     }
-
-    private static void KillHeroine() { }
 }

@@ -71,13 +71,11 @@ public sealed class SelectedHeartGate : Behaviour
         gm.AddHeartGauge(-cost, true);
         if (had < cost)
         {
-            KillHeroine(pc);
+            pc.Dead();
             VibrateUtility.VibrateStrong();
             return;
         }
         heroine.StartBadAnimation();
         VibrateUtility.VibrateLight();
     }
-
-    private static void KillHeroine(PlayerController pc) => _ = pc;
 }

@@ -1,4 +1,5 @@
 using HeartRunner.Core;
+using HeartRunner.Course;
 using HeartRunner.Game.Tests.Runner;
 
 namespace HeartRunner.Game.Tests.Course;
@@ -12,6 +13,9 @@ internal sealed class CourseWorld : IDisposable
     public readonly RunWorld Run = new();
     public readonly HapticsService Haptics;
 
+    /// <summary>A plain shot template for course objects to fire.</summary>
+    public readonly GameObject Shot;
+
     public CourseWorld()
     {
         GameObject hero = Run.Heroine.gameObject;
@@ -19,10 +23,12 @@ internal sealed class CourseWorld : IDisposable
         Rigidbody body = hero.AddComponent<Rigidbody>();
         body.isKinematic = true;
         body.useGravity = false;
-        CapsuleCollider capsule = hero.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.3f;
-        capsule.height = 1.4f;
-        capsule.center = new Vector3(0f, 0.7f, 0f);
+        var muzzle = new GameObject("Muzzle");
+        muzzle.transform.SetParent(hero.transform, false);
+        muzzle.transform.localPosition = new Vector3(0f, 1f, 0.3f);
+        Run.Controller.projectileMuzzle = muzzle.AddComponent<FXFireProjectile>();
+        Run.Controller.projectileMuzzle.spawnPosition = muzzle.transform;
+        Shot = ShotTemplates.Plain(Run.Game, colliderRadius: 0.1f);
         Haptics = Run.Game.Engine.GetSystem<HapticsService>();
         Haptics.SetHapticsEnabled(true);
         Run.Game.Tick();
@@ -32,6 +38,13 @@ internal sealed class CourseWorld : IDisposable
     public GameManager Manager => Run.Manager;
 
     public void Dispose() => Run.Dispose();
+
+    /// <summary>The heroine's attack moment: every queued walking attack is released.</summary>
+    public void Release() => Run.Heroine.OnEventWalkAttack();
+
+    /// <summary>Waits until shots in flight have landed or timed out.</summary>
+    public void LetShotsLand() =>
+        Assert.True(Game.RunUntil(() => EngineObject.FindObjectsOfType<FXProjectile>().Length == 0, 600), "shots still flying");
 
     /// <summary>Sets the heart gauge to an exact amount.</summary>
     public void SetHearts(int hearts) => Manager.AddHeartGauge(hearts - Manager.curHeartGauge, true);

@@ -26,6 +26,7 @@ public sealed class HeartBridgeTests : IDisposable
         var deck = new GameObject("Deck");
         deck.transform.SetParent(root.transform, false);
         bridge.col = deck.AddComponent<BoxCollider>();
+        bridge.projectileEffectPrefab = world.Shot;
         root.SetActive(true);
         return bridge;
     }
@@ -53,5 +54,26 @@ public sealed class HeartBridgeTests : IDisposable
         Assert.Equal(
             ["OnTriggerHeartBridge", "useGauge : " + used + " showHeartCount : " + shown],
             world.Game.LogCapture.Messages(LogLevel.Info).Where(m => m.StartsWith("OnTrigger", StringComparison.Ordinal) || m.StartsWith("useGauge", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Each_paid_heart_gets_a_shot_each_weaker_and_lights_up_when_it_lands()
+    {
+        world.SetHearts(7);
+        HeartBridge bridge = Bridge(10, 10, 5f);
+        bridge.OnTriggerHeartBridge();
+        Assert.Equal(0, world.Manager.curHeartGauge);
+        Assert.Equal(7, world.Run.Heroine.OnWalkAttackQueue.Count);
+        Assert.All(bridge.heartObjs, h => Assert.False(h.activeSelf));
+
+        world.Release();
+        Assert.True(world.Game.RunUntil(() => EngineObject.FindObjectsOfType<FXProjectile>().All(p => p.GetComponent<Rigidbody>()!.velocity != Vector3.zero), 10));
+        float[] speeds = EngineObject.FindObjectsOfType<FXProjectile>().Select(p => p.GetComponent<Rigidbody>()!.velocity.magnitude).OrderDescending().ToArray();
+        float step = world.Game.Engine.Time.fixedDeltaTime;
+        Assert.Equal(Enumerable.Range(0, 7).Select(i => (2000f - 150f * i) * step), speeds, (a, b) => MathF.Abs(a - b) < 0.01f);
+
+        world.LetShotsLand();
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => i < 7), bridge.heartObjs.Select(h => h.activeSelf));
+        Assert.Equal(7, world.HapticPlays(0.5f));
     }
 }

@@ -99,4 +99,18 @@ public sealed class HeartGateTests : IDisposable
         Assert.Equal(1, world.HapticPlays(0.1f));
         Assert.Equal(0, world.HapticPlays(0.5f));
     }
+
+    [Fact]
+    public void A_bad_gate_she_cannot_pay_empties_the_gauge_then_kills_her()
+    {
+        world.SetHearts(5);
+        world.Run.Hero.localPosition = new Vector3(1f, 0f, 0f);
+        world.Run.Heard.Clear();
+        Pair(10, 8).OnTriggerHeartGate();
+        Assert.Equal(0, world.Manager.curHeartGauge);
+        Assert.Contains("Dead", world.Game.LogCapture.Messages(LogLevel.Info));
+        Assert.Equal(0f, world.Run.Follower.followSpeed);
+        Assert.Equal(1, world.HapticPlays(0.5f));
+        Assert.Equal(0, world.HapticPlays(0.1f));
+    }
 }

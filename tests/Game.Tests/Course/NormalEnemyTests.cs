@@ -77,4 +77,46 @@ public sealed class NormalEnemyTests : IDisposable
         Assert.Equal(heroine.y + 0.5f, end.y, 3);
         Assert.True(Vector3.Angle(new Vector3(-3f, 0f, -25f), enemy.anim!.transform.forward) < 1f);
     }
+
+    [Fact]
+    public void Her_shot_stops_it_when_she_fires_and_removes_it_when_it_lands()
+    {
+        world.SetHearts(12);
+        Vector3 heroine = world.Run.Hero.position;
+        NormalEnemy enemy = Enemy(heroine + new Vector3(0f, 0.5f, 14f), e => e.projectilePrefab = world.Shot);
+        enemy.OnTriggerRunToPlayer();
+        Assert.True(world.Game.RunUntil(() => enemy.attack, 240));
+        Assert.Equal(7, world.Manager.curHeartGauge);
+        Assert.Single(world.Run.Heroine.OnWalkAttackQueue);
+
+        world.Release();
+        Assert.Null(enemy.runTween);
+        world.Game.Tick(2); // the body's last queued move lands in the next physics step
+        Vector3 stopped = enemy.transform.position;
+        world.Game.Tick(10);
+        Assert.Equal(stopped, enemy.transform.position);
+        Assert.Equal(7, world.Manager.curHeartGauge);
+
+        world.LetShotsLand();
+        Assert.False(enemy.gameObject.activeSelf);
+        Assert.Equal(1, world.HapticPlays(0.1f));
+    }
+
+    [Theory]
+    [InlineData("Enemy", false)]
+    [InlineData("Player", true)]
+    public void Running_into_it_kills_only_the_heroine(string tag, bool dies)
+    {
+        NormalEnemy enemy = Enemy(new Vector3(30f, 0.5f, 0f));
+        GameObject probe = world.Probe(tag);
+        probe.transform.position = new Vector3(30f, 0.5f, -3f);
+        Rigidbody body = probe.GetComponent<Rigidbody>()!;
+        body.isKinematic = false;
+        body.velocity = new Vector3(0f, 0f, 10f);
+        world.Game.RunSeconds(0.6f);
+
+        Assert.Equal(dies, world.Game.LogCapture.Messages(LogLevel.Info).Contains("Dead"));
+        Assert.Equal(dies ? 1 : 0, world.HapticPlays(0.5f));
+        Assert.True(enemy.gameObject.activeSelf);
+    }
 }

@@ -27,4 +27,19 @@ public sealed class TriggerRelayTests : IDisposable
         Assert.Equal(["enter", "stay", "stay", "stay", "exit"], heard.Select(h => h.phase));
         Assert.All(heard, h => Assert.Same(probeCollider, h.collider));
     }
+
+    [Theory]
+    [InlineData("Player", 2)]
+    [InlineData("Enemy", 0)]
+    public void A_jump_pole_asks_for_one_jump_per_entry_of_the_heroine_alone(string tag, int jumps)
+    {
+        JumpPole pole = world.Volume<JumpPole>(new Vector3(30f, 0.5f, 0f));
+        GameObject probe = world.Probe(tag);
+        for (int i = 0; i < 2; i++)
+        {
+            world.MoveTo(probe, pole.transform.position);
+            world.MoveTo(probe, new Vector3(50f, 0f, 0f));
+        }
+        Assert.Equal(jumps, world.Game.LogCapture.Messages(LogLevel.Info).Count(m => m == "Start Jump"));
+    }
 }
