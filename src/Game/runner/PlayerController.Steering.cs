@@ -9,7 +9,11 @@ public sealed partial class PlayerController
 {
     protected override void Update()
     {
-        if (isBossAttacking) return;
+        if (isBossAttacking)
+        {
+            BossFightStep();
+            return;
+        }
 
         CheckFalling();
 
