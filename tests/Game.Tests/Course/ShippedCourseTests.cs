@@ -38,4 +38,27 @@ public sealed class ShippedCourseTests : IDisposable
         Assert.DoesNotContain("Dead", game.LogCapture.Messages(LogLevel.Info));
         Assert.Empty(game.LogCapture.Messages(LogLevel.Error));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_gate_shows_what_it_gives_and_every_course_trigger_hangs_on_the_run_path(int mapId)
+    {
+        GameLaunch.Apply(mapId: mapId, autoplay: false);
+        game.Tick(3);
+        GameObject map = GameManager.instance!.curMapInfo!.gameObject;
+        Assert.StartsWith("Map_" + mapId, map.name, StringComparison.Ordinal);
+
+        SelectedHeartGate[] gates = map.GetComponentsInChildren<SelectedHeartGate>();
+        Assert.NotEmpty(gates);
+        foreach (SelectedHeartGate gate in gates)
+        {
+            Assert.Equal("+" + gate.goodGate!.gauge, gate.goodGate.nameText!.text);
+            Assert.Equal("-" + gate.badGate!.gauge, gate.badGate.nameText!.text);
+            Assert.Equal(gate.inverse ? 1f : -1f, gate.goodGate.transform.localPosition.x);
+        }
+        Assert.All(map.GetComponentsInChildren<Orbek.SplineRunMap.AddTriggerSplineMap>(), t => Assert.NotNull(t.map));
+        Assert.Empty(game.LogCapture.Messages(LogLevel.Error));
+    }
 }
