@@ -22,6 +22,8 @@ public sealed partial class PlayerController
     {
         Log.Info("OnEndReachedMap");
         StopWalking();
+        // A run already lost (a fall just before the end still glides on) starts no fight.
+        if (GameManager.instance != null && GameManager.instance.curGameState == GameState.GameOver) return;
         StartBossStage();
     }
 

@@ -28,7 +28,7 @@ internal sealed class CourseWorld : IDisposable
         muzzle.transform.localPosition = new Vector3(0f, 1f, 0.3f);
         Run.Controller.projectileMuzzle = muzzle.AddComponent<FXFireProjectile>();
         Run.Controller.projectileMuzzle.spawnPosition = muzzle.transform;
-        Shot = ShotTemplates.Plain(Run.Game, colliderRadius: 0.1f);
+        Shot = ProjectileTemplates.Plain(Run.Game, colliderRadius: 0.1f);
         Haptics = Run.Game.Engine.GetSystem<HapticsService>();
         Haptics.SetHapticsEnabled(true);
         Run.Game.Tick();

@@ -42,7 +42,7 @@ public sealed class ProjectileTests
     {
         using var r = new Range();
         r.Target.rotation = Quaternion.Euler(0f, 90f, 0f);
-        r.Fire(ShotTemplates.Plain(r.Game), speed: 2000f, offset: new Vector3(0f, 0f, 3f));
+        r.Fire(ProjectileTemplates.Plain(r.Game), speed: 2000f, offset: new Vector3(0f, 0f, 3f));
         FXProjectile shot = EngineObject.FindObjectOfType<FXProjectile>()!;
         Assert.Equal(new Vector3(0f, 1f, 0f), shot.transform.position);
         // The offset is in the target's space: its local z is world x here.
@@ -72,7 +72,7 @@ public sealed class ProjectileTests
     {
         using var r = new Range();
         r.Target.position = new Vector3(0f, 1f, 400f);
-        r.Fire(ShotTemplates.Plain(r.Game));
+        r.Fire(ProjectileTemplates.Plain(r.Game));
         r.Game.RunSeconds(4.9f);
         Assert.Empty(r.Hits);
 
@@ -90,7 +90,7 @@ public sealed class ProjectileTests
     {
         using var r = new Range();
         Range.Wall(10f);
-        GameObject template = ShotTemplates.Plain(r.Game, colliderRadius: 0.25f, emitterChildren: ["Head Trail", "Trail A", "Sparks", "Trail B"]);
+        GameObject template = ProjectileTemplates.Plain(r.Game, colliderRadius: 0.25f, emitterChildren: ["Head Trail", "Trail A", "Sparks", "Trail B"]);
         FXProjectile? shot = null;
         Vector3 last = default;
         var hits = new List<(Transform, int)>();
@@ -128,7 +128,7 @@ public sealed class ProjectileTests
         int enemy = LayerMask.NameToLayer("Enemy"), projectile = LayerMask.NameToLayer("Projectile");
         if (ignoredLayer) Physics.IgnoreLayerCollision(projectile, enemy);
         Range.Wall(10f, enemy, trigger);
-        r.Fire(ShotTemplates.Plain(r.Game, layer: projectile));
+        r.Fire(ProjectileTemplates.Plain(r.Game, layer: projectile));
 
         r.Game.RunSeconds(4.5f);
         Assert.Empty(r.Hits);
@@ -143,7 +143,7 @@ public sealed class ProjectileTests
     public void Gravity_bends_the_sweep_by_one_step_of_fall(bool gravity)
     {
         using var r = new Range(targetDistance: 100f);
-        r.Fire(ShotTemplates.Plain(r.Game, gravity: gravity), speed: 100f);
+        r.Fire(ProjectileTemplates.Plain(r.Game, gravity: gravity), speed: 100f);
         FXProjectile shot = EngineObject.FindObjectOfType<FXProjectile>()!;
         r.Game.Tick(4);
 

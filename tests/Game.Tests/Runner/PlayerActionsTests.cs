@@ -94,7 +94,7 @@ public sealed class PlayerActionsTests
     {
         using var w = new RunWorld();
         w.StartRunning();
-        GameObject shot = ShotTemplates.Plain(w.Game, colliderRadius: 0.1f);
+        GameObject shot = ProjectileTemplates.Plain(w.Game, colliderRadius: 0.1f);
         var muzzle = new GameObject("Muzzle");
         muzzle.transform.SetParent(w.Hero, false);
         muzzle.transform.localPosition = new Vector3(0f, 1f, 0.5f);
@@ -136,7 +136,7 @@ public sealed class PlayerActionsTests
         w.Manager.AddHeartGauge(20, true);
 
         var hits = new List<(Transform, int)>();
-        w.Controller.StartWalkAttack(5, ShotTemplates.Plain(w.Game, colliderRadius: 0.1f), enemy.transform, new Vector3(0f, 0.5f, 0f),
+        w.Controller.StartWalkAttack(5, ProjectileTemplates.Plain(w.Game, colliderRadius: 0.1f), enemy.transform, new Vector3(0f, 0.5f, 0f),
             (t, d) => hits.Add((t, d)), null);
         w.Heroine.OnEventWalkAttack();
 

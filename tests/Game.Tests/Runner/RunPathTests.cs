@@ -196,6 +196,25 @@ public sealed class RunPathTests : IDisposable
     }
 
     [Fact]
+    public void A_trigger_object_beside_the_run_path_in_the_same_map_uses_that_path()
+    {
+        SplineRunMap path = RunPaths.Straight(30f);
+        path.Initialize();
+        var map = new GameObject("Map_1");
+        path.transform.SetParent(map.transform, false);
+        var course = new GameObject("Course");
+        course.transform.SetParent(map.transform, false);
+        var marker = new GameObject("Stage");
+        marker.transform.SetParent(course.transform, false);
+        marker.transform.position = new Vector3(0f, 0f, 30f);
+        AddTriggerSplineMap relay = marker.AddComponent<AddTriggerSplineMap>();
+        game.Tick();
+
+        Assert.Same(path, relay.map);
+        Assert.Single(path.segments[0].spline!.triggerGroups[0].triggers);
+    }
+
+    [Fact]
     public void A_trigger_object_outside_any_map_does_nothing()
     {
         RunPaths.Straight(30f).Initialize();

@@ -63,6 +63,10 @@ internal sealed class RunWorld : IDisposable
                 new AnimatorParameter { name = "Jump", type = AnimatorParameterType.Trigger },
                 new AnimatorParameter { name = "Dead", type = AnimatorParameterType.Trigger },
                 new AnimatorParameter { name = "emo_Dead", type = AnimatorParameterType.Trigger },
+                new AnimatorParameter { name = "Attack Phase", type = AnimatorParameterType.Int },
+                new AnimatorParameter { name = "FinalAttack", type = AnimatorParameterType.Bool },
+                new AnimatorParameter { name = "Damage", type = AnimatorParameterType.Trigger },
+                new AnimatorParameter { name = "Win", type = AnimatorParameterType.Trigger },
             },
             layers = { new AnimatorLayer { states = { new AnimatorState { name = "Idle", loop = true } } } },
         };

@@ -25,7 +25,7 @@ public sealed class ShippedMapTests : IDisposable
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void Each_map_is_a_curved_multi_segment_path_with_a_road_scenery_beside_it_and_a_block_at_the_end(int id)
+    public void Each_map_is_a_curved_multi_segment_path_with_a_road_scenery_beside_it_and_the_boss_stage_at_the_end(int id)
     {
         GameObject? template = Resources.Load<GameObject>("Maps/Map_" + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.NotNull(template);
@@ -54,7 +54,9 @@ public sealed class ShippedMapTests : IDisposable
         for (int i = 0; i < scenery.childCount; i++)
             Assert.InRange(NearestOnPath(run, scenery.GetChild(i).position), 5f, 10f);
 
-        Vector3 block = map.transform.Find("Boss Stage Block")!.position;
+        Transform stage = map.transform.Find("Boss Stage")!;
+        Assert.InRange((stage.position - end).magnitude, 0f, 0.05f);
+        Vector3 block = stage.Find("Block")!.position;
         Assert.InRange((new Vector3(block.x, end.y, block.z) - end).magnitude, 3f, 10f);
     }
 

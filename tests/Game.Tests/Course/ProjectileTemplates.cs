@@ -3,7 +3,7 @@ using HeartRunner.Course;
 namespace HeartRunner.Game.Tests.Course;
 
 /// <summary>Shot templates built in code: a body without gravity, the projectile, and optional emitter children.</summary>
-internal static class ShotTemplates
+internal static class ProjectileTemplates
 {
     public static GameObject Plain(HeadlessGame game, float colliderRadius = 0.2f, bool gravity = false, int layer = 0,
         params string[] emitterChildren)
