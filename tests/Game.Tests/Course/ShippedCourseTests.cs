@@ -1,6 +1,7 @@
 using HeartRunner.Core;
 using HeartRunner.Course;
 using HeartRunner.Framework;
+using HeartRunner.Runner;
 
 namespace HeartRunner.Game.Tests.Course;
 
@@ -60,5 +61,32 @@ public sealed class ShippedCourseTests : IDisposable
         }
         Assert.All(map.GetComponentsInChildren<Orbek.SplineRunMap.AddTriggerSplineMap>(), t => Assert.NotNull(t.map));
         Assert.Empty(game.LogCapture.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Short_of_hearts_she_builds_part_of_the_first_bridge_and_falls_into_the_water_where_it_ends()
+    {
+        game.RunSeconds(0.5f);
+        game.Tap(225f, 400f);
+        GameManager manager = GameManager.instance!;
+        PlayerController controller = PlayerController.instance!;
+        Orbek.SplineRunMap.SplineRunMap run = manager.curMapInfo!.runMap!;
+        float Travelled() => AutoPlayer.TravelledDistance(run, controller.follower!);
+        Assert.True(game.RunUntil(() => Travelled() > 16.5f, 60 * 10), "she never reached the bridge");
+        manager.AddHeartGauge(7 - manager.curHeartGauge, true);
+
+        float fellAt = -1f;
+        Assert.True(game.RunUntil(() =>
+        {
+            if (fellAt < 0f && game.LogCapture.Messages(LogLevel.Info).Contains("Falling")) fellAt = Travelled();
+            return manager.curGameState == GameState.GameOver;
+        }, 60 * 5), "she never fell");
+
+        // The bridge starts 24 along the path and 7 of its 10 hearts make 3.5 of its 5.
+        Assert.InRange(fellAt, 27.3f, 28.3f);
+        Assert.Equal(0, manager.curHeartGauge);
+        HeartBridge bridge = manager.curMapInfo.GetComponentInChildren<HeartBridge>()!;
+        Assert.True(game.RunUntil(() => bridge.heartObjs.Count(h => h.activeSelf) == 7, 60 * 3), "the paid hearts never lit up");
+        Assert.DoesNotContain("Dead", game.LogCapture.Messages(LogLevel.Info));
     }
 }
