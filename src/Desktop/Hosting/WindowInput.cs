@@ -8,6 +8,7 @@ namespace HeartRunner.Desktop.Hosting;
 public sealed class WindowInput
 {
     private readonly HashSet<KeyboardKey> held = new();
+    private EVector2? lastMouse;
 
     private static readonly (KeyboardKey Raylib, KeyCode Engine)[] Keys =
     [
@@ -37,7 +38,9 @@ public sealed class WindowInput
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         if (pressed) input.PointerDown(p);
         if (released) input.PointerUp(p);
-        if (!pressed && !released) input.PointerMove(p);
+        // A resting mouse reports nothing, so a pointer driven from inside (the autoplay bot) keeps its place.
+        if (!pressed && !released && lastMouse != p) input.PointerMove(p);
+        lastMouse = p;
 
         // Presses come from raylib's queue, so a tap shorter than a frame still counts.
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())

@@ -1,0 +1,92 @@
+using HeartRunner.Core;
+using HeartRunner.Course;
+using HeartRunner.Framework;
+using HeartRunner.Runner;
+
+namespace HeartRunner.Game.Tests.Course;
+
+/// <summary>The shipped first map played by the autoplay bot, from the first tap to the end of the path.</summary>
+public sealed class ShippedCourseTests : IDisposable
+{
+    private readonly HeadlessGame game = new();
+
+    public ShippedCourseTests()
+    {
+        GameContent.Install(game.Engine);
+        Assert.True(game.Engine.Scenes.LoadNow(SceneNames.Game));
+    }
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void The_autoplayed_first_map_gathers_hearts_beats_every_obstacle_and_reaches_the_end_alive()
+    {
+        GameLaunch.Apply(mapId: 1, autoplay: true);
+        GameManager manager = GameManager.instance!;
+        Assert.True(game.RunUntil(() => manager.curGameState is GameState.FinalBoss or GameState.GameOver, 60 * 60), "the run never ended");
+
+        Assert.Equal(GameState.FinalBoss, manager.curGameState);
+        GameObject map = manager.curMapInfo!.gameObject;
+        Assert.All(map.GetComponentsInChildren<HeartItem>(includeInactive: true), h => Assert.False(h.gameObject.activeSelf));
+        Assert.All(map.GetComponentsInChildren<NormalEnemy>(includeInactive: true), e => Assert.False(e.gameObject.activeSelf));
+        HostageEnemy hostages = Assert.Single(map.GetComponentsInChildren<HostageEnemy>(includeInactive: true));
+        Assert.False(hostages.enemyParent!.activeSelf);
+        Assert.All(hostages.hostages, g => Assert.False(g.stunEffect!.activeSelf));
+        HeartBridge bridge = Assert.Single(map.GetComponentsInChildren<HeartBridge>(includeInactive: true));
+        Assert.All(bridge.heartObjs, h => Assert.True(h.activeSelf));
+        Assert.True(manager.curHeartGauge >= 50, "hearts: " + manager.curHeartGauge);
+        Assert.Contains("Finish Jump", game.LogCapture.Messages(LogLevel.Info));
+        Assert.DoesNotContain("Dead", game.LogCapture.Messages(LogLevel.Info));
+        Assert.Empty(game.LogCapture.Messages(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_gate_shows_what_it_gives_and_every_course_trigger_hangs_on_the_run_path(int mapId)
+    {
+        GameLaunch.Apply(mapId: mapId, autoplay: false);
+        game.Tick(3);
+        GameObject map = GameManager.instance!.curMapInfo!.gameObject;
+        Assert.StartsWith("Map_" + mapId, map.name, StringComparison.Ordinal);
+
+        SelectedHeartGate[] gates = map.GetComponentsInChildren<SelectedHeartGate>();
+        Assert.NotEmpty(gates);
+        foreach (SelectedHeartGate gate in gates)
+        {
+            Assert.Equal("+" + gate.goodGate!.gauge, gate.goodGate.nameText!.text);
+            Assert.Equal("-" + gate.badGate!.gauge, gate.badGate.nameText!.text);
+            Assert.Equal(gate.inverse ? 1f : -1f, gate.goodGate.transform.localPosition.x);
+        }
+        Assert.All(map.GetComponentsInChildren<Orbek.SplineRunMap.AddTriggerSplineMap>(), t => Assert.NotNull(t.map));
+        Assert.Empty(game.LogCapture.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Short_of_hearts_she_builds_part_of_the_first_bridge_and_falls_into_the_water_where_it_ends()
+    {
+        game.RunSeconds(0.5f);
+        game.Tap(225f, 400f);
+        GameManager manager = GameManager.instance!;
+        PlayerController controller = PlayerController.instance!;
+        Orbek.SplineRunMap.SplineRunMap run = manager.curMapInfo!.runMap!;
+        float Travelled() => AutoPlayer.TravelledDistance(run, controller.follower!);
+        Assert.True(game.RunUntil(() => Travelled() > 16.5f, 60 * 10), "she never reached the bridge");
+        manager.AddHeartGauge(7 - manager.curHeartGauge, true);
+
+        float fellAt = -1f;
+        Assert.True(game.RunUntil(() =>
+        {
+            if (fellAt < 0f && game.LogCapture.Messages(LogLevel.Info).Contains("Falling")) fellAt = Travelled();
+            return manager.curGameState == GameState.GameOver;
+        }, 60 * 5), "she never fell");
+
+        // The bridge starts 24 along the path and 7 of its 10 hearts make 3.5 of its 5.
+        Assert.InRange(fellAt, 27.3f, 28.3f);
+        Assert.Equal(0, manager.curHeartGauge);
+        HeartBridge bridge = manager.curMapInfo.GetComponentInChildren<HeartBridge>()!;
+        Assert.True(game.RunUntil(() => bridge.heartObjs.Count(h => h.activeSelf) == 7, 60 * 3), "the paid hearts never lit up");
+        Assert.DoesNotContain("Dead", game.LogCapture.Messages(LogLevel.Info));
+    }
+}
