@@ -26,6 +26,12 @@ public abstract class Collider : Behaviour
     internal Vector3 shapeCenter;
     internal Vector3 shapeParameters;
 
+    // Broadphase filing, owned by the world's grid.
+    internal bool gridPlaced;
+    internal bool gridLarge;
+    internal int gridMark;
+    internal BroadphaseGrid.CellRange gridRange;
+
     /// <summary>The shape's own size values, packed; a change of any of them rebuilds the world shape.</summary>
     internal abstract Vector3 ShapeParameters { get; }
 

@@ -105,7 +105,15 @@ public sealed class PhysicsWorld : EngineSystem
         colliders.Add(c);
     }
 
-    internal void Unregister(Collider c) => RemoveAt(colliders, c.worldSlot, static (x, i) => x.worldSlot = i, c);
+    internal void Unregister(Collider c)
+    {
+        grid.Remove(c);
+        RemoveAt(colliders, c.worldSlot, static (x, i) => x.worldSlot = i, c);
+    }
+
+    private readonly BroadphaseGrid grid = new();
+    private readonly List<Collider> candidates = new();
+    private readonly List<Collider> queryCandidates = new();
 
     internal void Register(Rigidbody rb)
     {
@@ -167,7 +175,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         Transform t = c.transform;
         Vector3 parameters = c.ShapeParameters;
-        if (c.shapeStamp == t.changeStamp && c.shapeBodies == bodiesVersion && c.shapeCenter == c.center && c.shapeParameters == parameters)
+        if (c.gridPlaced && c.shapeStamp == t.changeStamp && c.shapeBodies == bodiesVersion && c.shapeCenter == c.center && c.shapeParameters == parameters)
             return;
         c.stepShape = c.ComputeShape();
         c.stepBounds = c.stepShape.Bounds;
@@ -177,13 +185,27 @@ public sealed class PhysicsWorld : EngineSystem
         c.shapeBodies = bodiesVersion;
         c.shapeCenter = c.center;
         c.shapeParameters = parameters;
+        grid.Place(c);
     }
 
-    // Queries between steps see the colliders where they are now.
-    private WorldShape CurrentShape(Collider c)
+    // Every collider where it is now, filed in the grid: queries between steps see what moved since.
+    private void SyncShapes()
     {
-        RefreshShape(c);
-        return c.stepShape;
+        for (int i = 0; i < colliders.Count; i++) RefreshShape(colliders[i]);
+    }
+
+    // Queries between steps see the colliders where they are now: every shape is brought up to date,
+    // then the grid names the ones near the query (all of them for a query without end).
+    private List<Collider> Near(Bounds bounds, bool unbounded)
+    {
+        SyncShapes();
+        if (!unbounded) grid.Query(bounds, queryCandidates);
+        else
+        {
+            queryCandidates.Clear();
+            queryCandidates.AddRange(colliders);
+        }
+        return queryCandidates;
     }
 
     private readonly List<Collider> nearby = new();
@@ -211,9 +233,10 @@ public sealed class PhysicsWorld : EngineSystem
         }
         if (!any) return;
         reach.Expand(2f * (travel + ContactOffset * 2f + ShapeMath.Touch));
-        for (int j = 0; j < colliders.Count; j++)
+        grid.Query(reach, candidates);
+        for (int j = 0; j < candidates.Count; j++)
         {
-            Collider o = colliders[j];
+            Collider o = candidates[j];
             if (!o.isTrigger && !ReferenceEquals(o.stepBody, rb) && reach.Intersects(o.stepBounds)) nearby.Add(o);
         }
     }
@@ -294,6 +317,7 @@ public sealed class PhysicsWorld : EngineSystem
         {
             c.stepShape = c.stepShape.Moved(offset);
             c.stepBounds = c.stepShape.Bounds;
+            grid.Place(c);
         }
     }
 
@@ -308,9 +332,10 @@ public sealed class PhysicsWorld : EngineSystem
             if (rb is null) continue;
             Bounds near = c.stepBounds;
             near.Expand(ContactOffset * 2f);
-            for (int j = 0; j < colliders.Count; j++)
+            grid.Query(near, candidates);
+            for (int j = 0; j < candidates.Count; j++)
             {
-                Collider o = colliders[j];
+                Collider o = candidates[j];
                 if (ReferenceEquals(o, c) || !near.Intersects(o.stepBounds)) continue;
                 Rigidbody? orb = o.stepBody;
                 // Pairs of two bodies are visited once; colliders of one body never touch each other.
@@ -456,12 +481,13 @@ public sealed class PhysicsWorld : EngineSystem
         Bounds swept = SweptBounds(shape, direction, maxDistance);
         bool found = false;
         float best = maxDistance;
-        for (int i = 0; i < colliders.Count; i++)
+        List<Collider> near = Near(swept, float.IsInfinity(maxDistance));
+        for (int i = 0; i < near.Count; i++)
         {
-            Collider c = colliders[i];
+            Collider c = near[i];
             if (!Selected(c, layerMask, triggers)) continue;
-            WorldShape target = CurrentShape(c);
-            if (!float.IsInfinity(maxDistance) && !swept.Intersects(target.Bounds)) continue;
+            WorldShape target = c.stepShape;
+            if (!float.IsInfinity(maxDistance) && !swept.Intersects(c.stepBounds)) continue;
             if (ShapeMath.Sweep(shape, direction, best, target, out float d, out Vector3 n, out Vector3 p) != SweepOutcome.Hit || d > best) continue;
             best = d;
             found = true;
@@ -476,11 +502,12 @@ public sealed class PhysicsWorld : EngineSystem
         if (!Normalize(ref direction, maxDistance)) return Array.Empty<RaycastHit>();
         bool triggers = SeesTriggers(q);
         hitScratch.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        List<Collider> near = Near(SweptBounds(shape, direction, maxDistance), float.IsInfinity(maxDistance));
+        for (int i = 0; i < near.Count; i++)
         {
-            Collider c = colliders[i];
+            Collider c = near[i];
             if (!Selected(c, layerMask, triggers)) continue;
-            SweepOutcome outcome = ShapeMath.Sweep(shape, direction, maxDistance, CurrentShape(c), out float d, out Vector3 n, out Vector3 p);
+            SweepOutcome outcome = ShapeMath.Sweep(shape, direction, maxDistance, c.stepShape, out float d, out Vector3 n, out Vector3 p);
             if (outcome == SweepOutcome.StartsOverlapping)
                 hitScratch.Add(new RaycastHit { point = Vector3.zero, normal = -direction, distance = 0f, collider = c });
             else if (outcome == SweepOutcome.Hit && d <= maxDistance)
@@ -497,12 +524,13 @@ public sealed class PhysicsWorld : EngineSystem
         bool triggers = SeesTriggers(q);
         Bounds b = shape.Bounds;
         int count = 0;
-        for (int i = 0; i < colliders.Count; i++)
+        List<Collider> near = Near(b, unbounded: false);
+        for (int i = 0; i < near.Count; i++)
         {
-            Collider c = colliders[i];
+            Collider c = near[i];
             if (!Selected(c, layerMask, triggers)) continue;
-            WorldShape target = CurrentShape(c);
-            if (!b.Intersects(target.Bounds) || ShapeMath.Separation(shape, target, out _, out _) > 0f) continue;
+            WorldShape target = c.stepShape;
+            if (!b.Intersects(c.stepBounds) || ShapeMath.Separation(shape, target, out _, out _) > 0f) continue;
             results.Add(c);
             count++;
         }

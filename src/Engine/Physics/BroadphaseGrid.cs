@@ -1,0 +1,122 @@
+namespace HeartRunner.Engine;
+
+/// <summary>
+/// Buckets colliders by the cells of a flat x–z grid that their bounds cover, so a step or a query
+/// looks only at the colliders near it. Colliders too big for a few cells are kept aside and always
+/// looked at. Results come in world order (the order colliders joined the world), so contacts and
+/// ties between equal hits come out as they would from a walk over every collider.
+/// </summary>
+internal sealed class BroadphaseGrid
+{
+    private const float CellSize = 4f;
+    private const int MaxCellsPerCollider = 64;
+    private const int MaxCellIndex = 1 << 20;
+
+    private readonly Dictionary<long, List<Collider>> cells = new();
+    private readonly List<Collider> large = new();
+    private int mark;
+
+    private static readonly IComparer<Collider> WorldOrder = Comparer<Collider>.Create(static (a, b) => a.worldSlot.CompareTo(b.worldSlot));
+
+    /// <summary>Files a collider under the cells of its current step bounds (a no-op when they are the same cells).</summary>
+    public void Place(Collider c)
+    {
+        CellRange range = CellRange.Of(c.stepBounds);
+        if (c.gridPlaced && range.Equals(c.gridRange)) return;
+        Remove(c);
+        c.gridRange = range;
+        c.gridPlaced = true;
+        if (range.Count > MaxCellsPerCollider)
+        {
+            c.gridLarge = true;
+            large.Add(c);
+            return;
+        }
+        c.gridLarge = false;
+        for (int x = range.minX; x <= range.maxX; x++)
+            for (int z = range.minZ; z <= range.maxZ; z++)
+            {
+                long key = Key(x, z);
+                if (!cells.TryGetValue(key, out List<Collider>? list)) cells[key] = list = new List<Collider>(4);
+                list.Add(c);
+            }
+    }
+
+    public void Remove(Collider c)
+    {
+        if (!c.gridPlaced) return;
+        c.gridPlaced = false;
+        if (c.gridLarge)
+        {
+            large.Remove(c);
+            return;
+        }
+        CellRange range = c.gridRange;
+        for (int x = range.minX; x <= range.maxX; x++)
+            for (int z = range.minZ; z <= range.maxZ; z++)
+                if (cells.TryGetValue(Key(x, z), out List<Collider>? list)) SwapRemove(list, c);
+    }
+
+    /// <summary>Adds to <paramref name="results"/> (cleared first) every collider filed near the bounds, once each, in world order.</summary>
+    public void Query(Bounds bounds, List<Collider> results)
+    {
+        results.Clear();
+        mark++;
+        CellRange range = CellRange.Of(bounds);
+        if (range.Count > MaxCellsPerCollider * 4)
+        {
+            // Wider than the grid is worth: every filed collider.
+            foreach (List<Collider> list in cells.Values) Collect(list, results);
+        }
+        else
+        {
+            for (int x = range.minX; x <= range.maxX; x++)
+                for (int z = range.minZ; z <= range.maxZ; z++)
+                    if (cells.TryGetValue(Key(x, z), out List<Collider>? list)) Collect(list, results);
+        }
+        Collect(large, results);
+        if (results.Count > 1) results.Sort(WorldOrder);
+    }
+
+    private void Collect(List<Collider> list, List<Collider> results)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            Collider c = list[i];
+            if (c.gridMark == mark) continue;
+            c.gridMark = mark;
+            results.Add(c);
+        }
+    }
+
+    private static void SwapRemove(List<Collider> list, Collider c)
+    {
+        int i = list.IndexOf(c);
+        if (i < 0) return;
+        int last = list.Count - 1;
+        list[i] = list[last];
+        list.RemoveAt(last);
+    }
+
+    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+
+    internal readonly record struct CellRange(int minX, int minZ, int maxX, int maxZ)
+    {
+        public long Count => (long)(maxX - minX + 1) * (maxZ - minZ + 1);
+
+        public static CellRange Of(Bounds b)
+        {
+            Vector3 lo = b.min, hi = b.max;
+            return new CellRange(Cell(lo.x), Cell(lo.z), Cell(hi.x), Cell(hi.z));
+        }
+
+        // Far-out or non-finite coordinates fall into the edge cells, which then simply hold more.
+        private static int Cell(float v)
+        {
+            float c = MathF.Floor(v / CellSize);
+            if (!(c > -MaxCellIndex)) return -MaxCellIndex;
+            if (c > MaxCellIndex) return MaxCellIndex;
+            return (int)c;
+        }
+    }
+}

@@ -1,0 +1,83 @@
+namespace HeartRunner.Engine.Tests;
+
+/// <summary>Steps and queries look only near themselves; nothing that should be met may be missed.</summary>
+public sealed class BroadphaseTests : IDisposable
+{
+    private readonly HeadlessGame game = PhysicsFixture.Game();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void AColliderMovedFarBetweenStepsIsMetWhereItIsNow()
+    {
+        var wall = new GameObject("wall");
+        wall.transform.position = new Vector3(-200f, 0f, 300f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(1f, 1f, 1f);
+        game.Tick(2);
+
+        wall.transform.position = new Vector3(0f, 0f, 3f);
+
+        Assert.True(Physics.SphereCast(Vector3.zero, 0.2f, Vector3.forward, out RaycastHit hit, 10f));
+        Assert.Same(wall.GetComponent<BoxCollider>(), hit.collider);
+        game.Tick();
+        wall.transform.position = new Vector3(500f, 0f, -500f);
+        Assert.False(Physics.SphereCast(Vector3.zero, 0.2f, Vector3.forward, out _, 10f));
+    }
+
+    [Fact]
+    public void AHugeFloorCarriesABodyAnywhereOnIt()
+    {
+        var floor = new GameObject("floor");
+        floor.transform.position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().size = new Vector3(2000f, 1f, 2000f);
+        Rigidbody near = PhysicsFixture.Body<SphereCollider>("near", new Vector3(0f, 2f, 0f));
+        Rigidbody far = PhysicsFixture.Body<SphereCollider>("far", new Vector3(900f, 2f, -900f));
+
+        game.Tick(150);
+
+        Assert.InRange(near.transform.position.y, 0.45f, 0.6f);
+        Assert.InRange(far.transform.position.y, 0.45f, 0.6f);
+    }
+
+    [Fact]
+    public void ASwitchedOffColliderLeavesTheGridAndComesBackWhenSwitchedOn()
+    {
+        var wall = new GameObject("wall");
+        wall.transform.position = new Vector3(0f, 0f, 3f);
+        wall.AddComponent<BoxCollider>();
+        game.Tick();
+
+        wall.SetActive(false);
+        game.Tick();
+        Assert.False(Physics.SphereCast(Vector3.zero, 0.2f, Vector3.forward, out _, 10f));
+
+        wall.SetActive(true);
+        Assert.True(Physics.SphereCast(Vector3.zero, 0.2f, Vector3.forward, out _, 10f));
+    }
+
+    [Fact]
+    public void ATriggerCrossedAtSpeedOverManyCellsReportsEveryZoneInOrder()
+    {
+        var log = new List<string>();
+        for (int i = 0; i < 12; i++)
+        {
+            var zone = new GameObject($"zone{i:D2}");
+            zone.transform.position = new Vector3(0f, 0f, 10f + i * 9f);
+            var box = zone.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = new Vector3(2f, 2f, 2f);
+        }
+        var mover = new GameObject("mover");
+        mover.AddComponent<SphereCollider>().radius = 0.5f;
+        Rigidbody rb = mover.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        var recorder = mover.AddComponent<ContactRecorder>();
+        recorder.log = log;
+        rb.velocity = new Vector3(0f, 0f, 60f);
+
+        game.Tick(130);
+
+        List<string> entered = log.Where(l => l.Contains(":TriggerEnter:", StringComparison.Ordinal)).ToList();
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => $":TriggerEnter:zone{i:D2}"), entered);
+    }
+}
