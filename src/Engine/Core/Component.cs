@@ -17,7 +17,7 @@ public abstract partial class Component : EngineObject
     private GameObject? owner;
 
     // Lifecycle bookkeeping, owned by Lifecycle.
-    internal bool awoken, started, enableNotified, destroyScheduled;
+    internal bool awoken, started, enableNotified, destroyScheduled, startQueued;
     internal int updateSlot = -1, lateSlot = -1, fixedSlot = -1;
 
     public GameObject gameObject => owner ?? throw new InvalidOperationException("component is not attached to a scene object");

@@ -13,6 +13,8 @@ public sealed class Lifecycle
 
     private readonly EngineContext engine;
     private readonly List<Component> pendingStart = new();
+    private readonly SnapshotStack<Component> componentCopies = new();
+    private readonly SnapshotStack<Transform> childCopies = new();
     private readonly List<EngineObject> endOfFrameDestroy = new();
     private readonly List<(EngineObject obj, float due)> delayedDestroy = new();
     private readonly UpdateList updates = new(c => ref c.updateSlot);
@@ -50,6 +52,13 @@ public sealed class Lifecycle
         catch (Exception ex) { Log.Exception(ex); }
     }
 
+    // Static step delegates: switching objects on and off (pools do it all the time) allocates nothing.
+    private static void Guard(Component c, Action<Component> step)
+    {
+        try { step(c); }
+        catch (Exception ex) { Log.Exception(ex); }
+    }
+
     // ----- creation and activation -----
 
     internal void OnComponentAdded(Component c)
@@ -63,17 +72,22 @@ public sealed class Lifecycle
     {
         if (c.awoken) return;
         c.awoken = true;
-        Guard(c.CallAwake);
+        Guard(c, static x => x.CallAwake());
     }
 
     private void Enable(Component c)
     {
         if (c.enableNotified || c.IsDestroyed) return;
         c.enableNotified = true;
-        Guard(c.CallOnEnable);
+        Guard(c, static x => x.CallOnEnable());
         if (!c.enableNotified || c.IsDestroyed) return;
         if (c.started) Register(c);
-        else if (!pendingStart.Contains(c)) pendingStart.Add(c);
+        else if (!c.startQueued)
+        {
+            // A flag, not a list search: a frame that clones many objects would go quadratic.
+            c.startQueued = true;
+            pendingStart.Add(c);
+        }
     }
 
     private void Disable(Component c)
@@ -81,7 +95,7 @@ public sealed class Lifecycle
         if (!c.enableNotified) return;
         c.enableNotified = false;
         Unregister(c);
-        Guard(c.CallOnDisable);
+        Guard(c, static x => x.CallOnDisable());
     }
 
     private void Register(Component c)
@@ -127,27 +141,50 @@ public sealed class Lifecycle
     private void ActivateRecursive(GameObject go)
     {
         if (!go.activeSelf || go.IsDestroyed) return;
-        foreach (Component c in go.ComponentList.ToArray())
+        Component[] components = componentCopies.Take(go.Components, out int n);
+        try
         {
-            if (c.IsDestroyed) continue;
-            Awake(c);
-            // A creation step may switch its own object off again.
-            if (!go.activeInHierarchy) return;
-            if (c.EnabledFlag) Enable(c);
+            for (int i = 0; i < n; i++)
+            {
+                Component c = components[i];
+                if (c.IsDestroyed) continue;
+                Awake(c);
+                // A creation step may switch its own object off again.
+                if (!go.activeInHierarchy) return;
+                if (c.EnabledFlag) Enable(c);
+            }
         }
-        foreach (Transform child in go.transform.Children.ToArray())
-            ActivateRecursive(child.gameObject);
+        finally { componentCopies.GiveBack(components, n); }
+        if (go.transform.Children.Count == 0) return;
+        Transform[] children = childCopies.Take(go.transform.Children, out int m);
+        try
+        {
+            for (int i = 0; i < m; i++) ActivateRecursive(children[i].gameObject);
+        }
+        finally { childCopies.GiveBack(children, m); }
     }
 
     private void DeactivateRecursive(GameObject go)
     {
-        foreach (Component c in go.ComponentList.ToArray())
+        Component[] components = componentCopies.Take(go.Components, out int n);
+        try
         {
-            Disable(c);
-            if (c is Behaviour b) engine.Routines.StopAll(b);
+            for (int i = 0; i < n; i++)
+            {
+                Component c = components[i];
+                Disable(c);
+                if (c is Behaviour b) engine.Routines.StopAll(b);
+            }
         }
-        foreach (Transform child in go.transform.Children.ToArray())
-            if (child.gameObject.activeSelf) DeactivateRecursive(child.gameObject);
+        finally { componentCopies.GiveBack(components, n); }
+        if (go.transform.Children.Count == 0) return;
+        Transform[] children = childCopies.Take(go.transform.Children, out int m);
+        try
+        {
+            for (int i = 0; i < m; i++)
+                if (children[i].gameObject.activeSelf) DeactivateRecursive(children[i].gameObject);
+        }
+        finally { childCopies.GiveBack(children, m); }
     }
 
     // ----- frame phases -----
@@ -160,6 +197,7 @@ public sealed class Lifecycle
             pendingStart.Clear();
             foreach (Component c in batch)
             {
+                c.startQueued = false;
                 if (c.IsDestroyed || !c.enableNotified || c.started) continue;
                 c.started = true;
                 Guard(c.CallStart);

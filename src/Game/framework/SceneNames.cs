@@ -14,4 +14,10 @@ public static class SceneNames
 
     /// <summary>Physics, animation, tweens, paths and the camera rig working together.</summary>
     public const string EngineShowcase = "EngineShowcase";
+
+    /// <summary>Pool demo: a template spawned into a pool named by hand, cubes and spheres from "Shape".</summary>
+    public const string PoolManagerDemo1 = "PoolManagerDemo1";
+
+    /// <summary>Pool demo: a template pool configured setting by setting, cubes and spheres from "Shape".</summary>
+    public const string PoolManagerDemo2 = "PoolManagerDemo2";
 }
