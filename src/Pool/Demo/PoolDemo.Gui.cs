@@ -10,7 +10,7 @@ public sealed partial class PoolDemo
     public const int FontSize = 25;
     private const float Inset = 10f;
     private const float SelectListHeight = 260f;
-    private const float OptionPanelHeight = 460f;
+    private const float OptionPanelHeight = 380f;
 
     protected override void OnGUI()
     {
@@ -19,7 +19,11 @@ public sealed partial class PoolDemo
         _labelStyleForTextField = new GuiStyle(skin.label) { fixedWidth = 260f };
 
         Gui.BeginArea(new Rect(Inset, Inset, Screen.width - 2f * Inset, Screen.height - 2f * Inset));
+        // The shapes show through the whole-screen view; the lists inside it keep their panels.
+        Color panel = skin.scrollViewBackground;
+        skin.scrollViewBackground = Color.clear;
         _screenScrollPosition = Gui.BeginScrollView(_screenScrollPosition);
+        skin.scrollViewBackground = panel;
 
         DrawSceneSwitch();
         Gui.BeginHorizontal();
