@@ -47,6 +47,8 @@ public sealed class InfinityBgScroll : Behaviour
     public void Initialize()
     {
         ClearData();
+        // The heroine may have come into the scene after this component.
+        if (player == null) player = GameObject.FindWithTag("Player")?.transform;
         spawnPosition = (cacheTransform ?? transform).position;
         InfinityBgData.Background? set = bgData != null ? bgData.GetBackground(backgroundId) : null;
         if (set is not null) RenderSettings.Active.fogColor = set.fogColor;

@@ -35,6 +35,8 @@ public sealed partial class PoolDemo : Behaviour
     {
         if (!ReferenceEquals(Keeper(), this))
         {
+            // Switched off first so that it draws no panel in the frame before it goes.
+            enabled = false;
             Destroy(gameObject);
             return;
         }

@@ -73,6 +73,16 @@ public sealed class InfinityBgScrollTests : IDisposable
     }
 
     [Fact]
+    public void A_heroine_who_comes_in_after_the_component_is_found_when_it_starts()
+    {
+        EngineObject.DestroyImmediate(player);
+        InfinityBgScroll scroll = Scroll(0f, 3);
+        new GameObject("Late Heroine") { tag = "Player" }.transform.position = new Vector3(0f, 0f, 30f);
+        scroll.Initialize();
+        Assert.Equal(5, scroll.SpawnedObjects.Count);
+    }
+
+    [Fact]
     public void A_spawn_point_far_enough_ahead_lays_nothing_and_touches_no_pool()
     {
         InfinityBgScroll scroll = Scroll(100f, 3);
