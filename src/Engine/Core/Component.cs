@@ -17,8 +17,8 @@ public abstract partial class Component : EngineObject
     private GameObject? owner;
 
     // Lifecycle bookkeeping, owned by Lifecycle.
-    internal bool awoken, started, enableNotified, destroyScheduled, startQueued;
-    internal int updateSlot = -1, lateSlot = -1, fixedSlot = -1;
+    internal bool awoken, started, enableNotified, destroyScheduled, startQueued, inCallLists;
+    internal int updateSlot = -1, lateSlot = -1, fixedSlot = -1, callMask = -1;
 
     // The throw lives in its own method so that this getter, used everywhere, stays inlinable.
     public GameObject gameObject => owner ?? ThrowDetached();

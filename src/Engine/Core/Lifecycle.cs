@@ -28,7 +28,12 @@ public sealed class Lifecycle
     internal Lifecycle(EngineContext engine) { this.engine = engine; }
 
     [Flags]
-    private enum Overrides { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4, OnGUI = 8 }
+    private enum Overrides
+    {
+        None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4, OnGUI = 8,
+        Awake = 16, OnEnable = 32, OnDisable = 64,
+        CallLists = Update | LateUpdate | FixedUpdate | OnGUI,
+    }
 
     private static Overrides OverridesOf(Type t) => OverrideCache.GetOrAdd(t, static type =>
     {
@@ -37,6 +42,9 @@ public sealed class Lifecycle
         if (Declares(type, "LateUpdate")) o |= Overrides.LateUpdate;
         if (Declares(type, "FixedUpdate")) o |= Overrides.FixedUpdate;
         if (Declares(type, "OnGUI")) o |= Overrides.OnGUI;
+        if (Declares(type, "Awake")) o |= Overrides.Awake;
+        if (Declares(type, "OnEnable")) o |= Overrides.OnEnable;
+        if (Declares(type, "OnDisable")) o |= Overrides.OnDisable;
         return o;
     });
 
@@ -44,6 +52,13 @@ public sealed class Lifecycle
     {
         MethodInfo? m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+    }
+
+    // Looked up once per component: its type never changes.
+    private static Overrides StepsOf(Component c)
+    {
+        if (c.callMask < 0) c.callMask = (int)OverridesOf(c.GetType());
+        return (Overrides)c.callMask;
     }
 
     private static void Guard(Action step)
@@ -68,19 +83,25 @@ public sealed class Lifecycle
         if (c.EnabledFlag && !c.IsDestroyed) Enable(c);
     }
 
-    private void Awake(Component c)
+    /// <summary>Runs the creation step once; true when it ran code of the component's own.</summary>
+    private bool Awake(Component c)
     {
-        if (c.awoken) return;
+        if (c.awoken) return false;
         c.awoken = true;
+        if ((StepsOf(c) & Overrides.Awake) == 0) return false;
         Guard(c, static x => x.CallAwake());
+        return true;
     }
 
-    private void Enable(Component c)
+    /// <summary>Runs the enable step; true when it ran code of the component's own.</summary>
+    private bool Enable(Component c)
     {
-        if (c.enableNotified || c.IsDestroyed) return;
+        if (c.enableNotified || c.IsDestroyed) return false;
         c.enableNotified = true;
-        Guard(c, static x => x.CallOnEnable());
-        if (!c.enableNotified || c.IsDestroyed) return;
+        bool ran = (StepsOf(c) & Overrides.OnEnable) != 0;
+        // Steps a type does not override are skipped: pooled objects switch on and off all the time.
+        if (ran) Guard(c, static x => x.CallOnEnable());
+        if (!c.enableNotified || c.IsDestroyed) return ran;
         if (c.started) Register(c);
         else if (!c.startQueued)
         {
@@ -88,6 +109,7 @@ public sealed class Lifecycle
             c.startQueued = true;
             pendingStart.Add(c);
         }
+        return ran;
     }
 
     private void Disable(Component c)
@@ -95,12 +117,14 @@ public sealed class Lifecycle
         if (!c.enableNotified) return;
         c.enableNotified = false;
         Unregister(c);
-        Guard(c, static x => x.CallOnDisable());
+        if ((StepsOf(c) & Overrides.OnDisable) != 0) Guard(c, static x => x.CallOnDisable());
     }
 
     private void Register(Component c)
     {
-        Overrides o = OverridesOf(c.GetType());
+        Overrides o = StepsOf(c);
+        if ((o & Overrides.CallLists) == 0) return;
+        c.inCallLists = true;
         if ((o & Overrides.Update) != 0) updates.Add(c);
         if ((o & Overrides.LateUpdate) != 0) lateUpdates.Add(c);
         if ((o & Overrides.FixedUpdate) != 0) fixedUpdates.Add(c);
@@ -113,6 +137,9 @@ public sealed class Lifecycle
 
     private void Unregister(Component c)
     {
+        // Most components (transforms, renderers) are in no call list; pooled objects switch often.
+        if (!c.inCallLists) return;
+        c.inCallLists = false;
         updates.Remove(c);
         lateUpdates.Remove(c);
         fixedUpdates.Remove(c);
@@ -144,14 +171,16 @@ public sealed class Lifecycle
         Component[] components = componentCopies.Take(go.Components, out int n);
         try
         {
+            bool ranCode = false;
             for (int i = 0; i < n; i++)
             {
                 Component c = components[i];
                 if (c.IsDestroyed) continue;
-                Awake(c);
-                // A creation step may switch its own object off again.
-                if (!go.activeInHierarchy) return;
-                if (c.EnabledFlag) Enable(c);
+                ranCode |= Awake(c);
+                // A step may switch its own object off again (only code that ran can).
+                if (ranCode && !go.activeInHierarchy) return;
+                ranCode = false;
+                if (c.EnabledFlag) ranCode = Enable(c);
             }
         }
         finally { componentCopies.GiveBack(components, n); }

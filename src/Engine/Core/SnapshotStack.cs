@@ -16,7 +16,7 @@ internal sealed class SnapshotStack<T> where T : class
         if (depth == buffers.Count) buffers.Add(new T[Math.Max(4, count)]);
         T[] buffer = buffers[depth];
         if (buffer.Length < count) buffers[depth] = buffer = new T[Math.Max(count, buffer.Length * 2)];
-        list.CopyTo(buffer);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).CopyTo(buffer);
         depth++;
         return buffer;
     }
@@ -24,7 +24,7 @@ internal sealed class SnapshotStack<T> where T : class
     public void GiveBack(T[] buffer, int count)
     {
         // Cleared so that the copy keeps nothing alive.
-        Array.Clear(buffer, 0, count);
+        buffer.AsSpan(0, count).Clear();
         depth--;
     }
 }
