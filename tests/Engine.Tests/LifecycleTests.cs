@@ -56,6 +56,19 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_step_that_switches_its_object_off_stops_the_rest_even_past_components_without_steps()
+    {
+        var go = new GameObject("a");
+        go.SetActive(false);
+        go.AddComponent<SelfSwitchOff>();
+        go.AddComponent<PlainComponent>();
+        Make("late", go);
+        go.SetActive(true);
+        Assert.False(go.activeSelf);
+        Assert.DoesNotContain(log, l => l.StartsWith("late:", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Inactive_objects_wait_for_activation_and_disabled_ones_get_no_frames()
     {
         var parent = new GameObject("p");
