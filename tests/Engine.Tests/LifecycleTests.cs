@@ -38,6 +38,37 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Switched_off_and_on_again_before_its_first_frame_a_component_starts_once()
+    {
+        Journal j = Make("a");
+        j.enabled = false;
+        j.enabled = true;
+        j.gameObject.SetActive(false);
+        j.gameObject.SetActive(true);
+        game.Tick(2);
+        Assert.Single(log, "a:Start");
+
+        // Started already: switching it off and on again queues no second start.
+        j.enabled = false;
+        j.enabled = true;
+        game.Tick();
+        Assert.Single(log, "a:Start");
+    }
+
+    [Fact]
+    public void A_step_that_switches_its_object_off_stops_the_rest_even_past_components_without_steps()
+    {
+        var go = new GameObject("a");
+        go.SetActive(false);
+        go.AddComponent<SelfSwitchOff>();
+        go.AddComponent<PlainComponent>();
+        Make("late", go);
+        go.SetActive(true);
+        Assert.False(go.activeSelf);
+        Assert.DoesNotContain(log, l => l.StartsWith("late:", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Inactive_objects_wait_for_activation_and_disabled_ones_get_no_frames()
     {
         var parent = new GameObject("p");

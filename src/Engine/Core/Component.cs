@@ -17,10 +17,13 @@ public abstract partial class Component : EngineObject
     private GameObject? owner;
 
     // Lifecycle bookkeeping, owned by Lifecycle.
-    internal bool awoken, started, enableNotified, destroyScheduled;
-    internal int updateSlot = -1, lateSlot = -1, fixedSlot = -1;
+    internal bool awoken, started, enableNotified, destroyScheduled, startQueued, inCallLists;
+    internal int updateSlot = -1, lateSlot = -1, fixedSlot = -1, callMask = -1;
 
-    public GameObject gameObject => owner ?? throw new InvalidOperationException("component is not attached to a scene object");
+    // The throw lives in its own method so that this getter, used everywhere, stays inlinable.
+    public GameObject gameObject => owner ?? ThrowDetached();
+
+    private static GameObject ThrowDetached() => throw new InvalidOperationException("component is not attached to a scene object");
     public Transform transform => gameObject.transform;
 
     internal void AttachTo(GameObject go) => owner = go;

@@ -78,6 +78,7 @@ public sealed class GameObject : EngineObject
     }
 
     internal IReadOnlyList<Component> ComponentList => components;
+    internal List<Component> Components => components;
 
     /// <summary>Sets the active switch without lifecycle steps (cloning and content loading).</summary>
     internal void SetActiveSilently(bool value) => activeSelfFlag = value;

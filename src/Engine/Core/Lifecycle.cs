@@ -13,6 +13,8 @@ public sealed class Lifecycle
 
     private readonly EngineContext engine;
     private readonly List<Component> pendingStart = new();
+    private readonly SnapshotStack<Component> componentCopies = new();
+    private readonly SnapshotStack<Transform> childCopies = new();
     private readonly List<EngineObject> endOfFrameDestroy = new();
     private readonly List<(EngineObject obj, float due)> delayedDestroy = new();
     private readonly UpdateList updates = new(c => ref c.updateSlot);
@@ -26,7 +28,12 @@ public sealed class Lifecycle
     internal Lifecycle(EngineContext engine) { this.engine = engine; }
 
     [Flags]
-    private enum Overrides { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4, OnGUI = 8 }
+    private enum Overrides
+    {
+        None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4, OnGUI = 8,
+        Awake = 16, OnEnable = 32, OnDisable = 64,
+        CallLists = Update | LateUpdate | FixedUpdate | OnGUI,
+    }
 
     private static Overrides OverridesOf(Type t) => OverrideCache.GetOrAdd(t, static type =>
     {
@@ -35,6 +42,9 @@ public sealed class Lifecycle
         if (Declares(type, "LateUpdate")) o |= Overrides.LateUpdate;
         if (Declares(type, "FixedUpdate")) o |= Overrides.FixedUpdate;
         if (Declares(type, "OnGUI")) o |= Overrides.OnGUI;
+        if (Declares(type, "Awake")) o |= Overrides.Awake;
+        if (Declares(type, "OnEnable")) o |= Overrides.OnEnable;
+        if (Declares(type, "OnDisable")) o |= Overrides.OnDisable;
         return o;
     });
 
@@ -44,9 +54,23 @@ public sealed class Lifecycle
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
     }
 
+    // Looked up once per component: its type never changes.
+    private static Overrides StepsOf(Component c)
+    {
+        if (c.callMask < 0) c.callMask = (int)OverridesOf(c.GetType());
+        return (Overrides)c.callMask;
+    }
+
     private static void Guard(Action step)
     {
         try { step(); }
+        catch (Exception ex) { Log.Exception(ex); }
+    }
+
+    // Static step delegates: switching objects on and off (pools do it all the time) allocates nothing.
+    private static void Guard(Component c, Action<Component> step)
+    {
+        try { step(c); }
         catch (Exception ex) { Log.Exception(ex); }
     }
 
@@ -59,21 +83,33 @@ public sealed class Lifecycle
         if (c.EnabledFlag && !c.IsDestroyed) Enable(c);
     }
 
-    private void Awake(Component c)
+    /// <summary>Runs the creation step once; true when it ran code of the component's own.</summary>
+    private bool Awake(Component c)
     {
-        if (c.awoken) return;
+        if (c.awoken) return false;
         c.awoken = true;
-        Guard(c.CallAwake);
+        if ((StepsOf(c) & Overrides.Awake) == 0) return false;
+        Guard(c, static x => x.CallAwake());
+        return true;
     }
 
-    private void Enable(Component c)
+    /// <summary>Runs the enable step; true when it ran code of the component's own.</summary>
+    private bool Enable(Component c)
     {
-        if (c.enableNotified || c.IsDestroyed) return;
+        if (c.enableNotified || c.IsDestroyed) return false;
         c.enableNotified = true;
-        Guard(c.CallOnEnable);
-        if (!c.enableNotified || c.IsDestroyed) return;
+        bool ran = (StepsOf(c) & Overrides.OnEnable) != 0;
+        // Steps a type does not override are skipped: pooled objects switch on and off all the time.
+        if (ran) Guard(c, static x => x.CallOnEnable());
+        if (!c.enableNotified || c.IsDestroyed) return ran;
         if (c.started) Register(c);
-        else if (!pendingStart.Contains(c)) pendingStart.Add(c);
+        else if (!c.startQueued)
+        {
+            // A flag, not a list search: a frame that clones many objects would go quadratic.
+            c.startQueued = true;
+            pendingStart.Add(c);
+        }
+        return ran;
     }
 
     private void Disable(Component c)
@@ -81,12 +117,14 @@ public sealed class Lifecycle
         if (!c.enableNotified) return;
         c.enableNotified = false;
         Unregister(c);
-        Guard(c.CallOnDisable);
+        if ((StepsOf(c) & Overrides.OnDisable) != 0) Guard(c, static x => x.CallOnDisable());
     }
 
     private void Register(Component c)
     {
-        Overrides o = OverridesOf(c.GetType());
+        Overrides o = StepsOf(c);
+        if ((o & Overrides.CallLists) == 0) return;
+        c.inCallLists = true;
         if ((o & Overrides.Update) != 0) updates.Add(c);
         if ((o & Overrides.LateUpdate) != 0) lateUpdates.Add(c);
         if ((o & Overrides.FixedUpdate) != 0) fixedUpdates.Add(c);
@@ -99,6 +137,9 @@ public sealed class Lifecycle
 
     private void Unregister(Component c)
     {
+        // Most components (transforms, renderers) are in no call list; pooled objects switch often.
+        if (!c.inCallLists) return;
+        c.inCallLists = false;
         updates.Remove(c);
         lateUpdates.Remove(c);
         fixedUpdates.Remove(c);
@@ -127,27 +168,52 @@ public sealed class Lifecycle
     private void ActivateRecursive(GameObject go)
     {
         if (!go.activeSelf || go.IsDestroyed) return;
-        foreach (Component c in go.ComponentList.ToArray())
+        Component[] components = componentCopies.Take(go.Components, out int n);
+        try
         {
-            if (c.IsDestroyed) continue;
-            Awake(c);
-            // A creation step may switch its own object off again.
-            if (!go.activeInHierarchy) return;
-            if (c.EnabledFlag) Enable(c);
+            bool ranCode = false;
+            for (int i = 0; i < n; i++)
+            {
+                Component c = components[i];
+                if (c.IsDestroyed) continue;
+                ranCode |= Awake(c);
+                // A step may switch its own object off again (only code that ran can).
+                if (ranCode && !go.activeInHierarchy) return;
+                ranCode = false;
+                if (c.EnabledFlag) ranCode = Enable(c);
+            }
         }
-        foreach (Transform child in go.transform.Children.ToArray())
-            ActivateRecursive(child.gameObject);
+        finally { componentCopies.GiveBack(components, n); }
+        if (go.transform.Children.Count == 0) return;
+        Transform[] children = childCopies.Take(go.transform.Children, out int m);
+        try
+        {
+            for (int i = 0; i < m; i++) ActivateRecursive(children[i].gameObject);
+        }
+        finally { childCopies.GiveBack(children, m); }
     }
 
     private void DeactivateRecursive(GameObject go)
     {
-        foreach (Component c in go.ComponentList.ToArray())
+        Component[] components = componentCopies.Take(go.Components, out int n);
+        try
         {
-            Disable(c);
-            if (c is Behaviour b) engine.Routines.StopAll(b);
+            for (int i = 0; i < n; i++)
+            {
+                Component c = components[i];
+                Disable(c);
+                if (c is Behaviour b) engine.Routines.StopAll(b);
+            }
         }
-        foreach (Transform child in go.transform.Children.ToArray())
-            if (child.gameObject.activeSelf) DeactivateRecursive(child.gameObject);
+        finally { componentCopies.GiveBack(components, n); }
+        if (go.transform.Children.Count == 0) return;
+        Transform[] children = childCopies.Take(go.transform.Children, out int m);
+        try
+        {
+            for (int i = 0; i < m; i++)
+                if (children[i].gameObject.activeSelf) DeactivateRecursive(children[i].gameObject);
+        }
+        finally { childCopies.GiveBack(children, m); }
     }
 
     // ----- frame phases -----
@@ -160,6 +226,7 @@ public sealed class Lifecycle
             pendingStart.Clear();
             foreach (Component c in batch)
             {
+                c.startQueued = false;
                 if (c.IsDestroyed || !c.enableNotified || c.started) continue;
                 c.started = true;
                 Guard(c.CallStart);

@@ -8,6 +8,9 @@ public sealed class GuiSkin
     public GuiStyle textField = new();
     public GuiStyle toggle = new();
 
+    /// <summary>What a scroll view is filled with behind its contents (read when the view begins).</summary>
+    public Color scrollViewBackground = new(0.1f, 0.1f, 0.12f, 0.75f);
+
     /// <summary>Sets the font size of every style at once.</summary>
     public void SetFontSize(int size)
     {

@@ -14,7 +14,6 @@ public sealed class GuiSystem : EngineSystem
     private const float DragThreshold = 8f;
     private const float WheelStep = 40f;
 
-    private static readonly Color Panel = new(0.1f, 0.1f, 0.12f, 0.75f);
     private static readonly Color ControlNormal = new(0.28f, 0.28f, 0.32f, 0.95f);
     private static readonly Color ControlHover = new(0.36f, 0.36f, 0.42f, 0.95f);
     private static readonly Color ControlPressed = new(0.18f, 0.18f, 0.22f, 0.95f);
@@ -201,7 +200,7 @@ public sealed class GuiSystem : EngineSystem
         scroll.x = Mathf.Clamp(scroll.x, 0f, MathF.Max(0f, content.x - view.width));
         scroll.y = Mathf.Clamp(scroll.y, 0f, MathF.Max(0f, content.y - view.height));
 
-        ui.DrawList.AddRect(ToDraw(view), Panel);
+        if (skin.scrollViewBackground.a > 0f) ui.DrawList.AddRect(ToDraw(view), skin.scrollViewBackground);
         ui.DrawList.PushClip(ToDraw(clip));
         GuiGroup g = NewGroup(GuiGroupKind.Scroll, view.position - scroll, new Vector2(view.xMax, float.PositiveInfinity), clip);
         g.scrollIndex = index;

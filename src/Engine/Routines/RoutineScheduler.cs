@@ -39,6 +39,7 @@ public sealed class RoutineScheduler
 
     internal void StopAll(Behaviour owner)
     {
+        if (running.Count == 0) return;
         foreach (Coroutine co in running)
             if (ReferenceEquals(co.owner, owner)) Stop(co);
     }

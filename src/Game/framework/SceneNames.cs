@@ -20,4 +20,10 @@ public static class SceneNames
 
     /// <summary>The screen shown between two scenes while the next one loads.</summary>
     public const string Loading = "loading";
+
+    /// <summary>Pool demo: a template spawned into a pool named by hand, cubes and spheres from "Shape".</summary>
+    public const string PoolManagerDemo1 = "PoolManagerDemo1";
+
+    /// <summary>Pool demo: a template pool configured setting by setting, cubes and spheres from "Shape".</summary>
+    public const string PoolManagerDemo2 = "PoolManagerDemo2";
 }

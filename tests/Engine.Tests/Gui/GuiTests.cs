@@ -163,6 +163,23 @@ public sealed class GuiTests : IDisposable
     }
 
     [Fact]
+    public void A_scroll_view_fills_its_area_with_the_skin_background_unless_that_is_clear()
+    {
+        var view = new Rect(0f, 600f, 300f, 200f);
+        int Fills() => Commands.Count(c => c.kind == UiDrawKind.FilledRect && c.rect == view);
+        probe.draw = () =>
+        {
+            Gui.BeginScrollView(Vector2.zero, 300f, 200f);
+            Gui.EndScrollView();
+        };
+        game.Tick();
+        Assert.Equal(1, Fills());
+        Gui.skin.scrollViewBackground = Color.clear;
+        game.Tick();
+        Assert.Equal(0, Fills());
+    }
+
+    [Fact]
     public void Skin_font_size_applies_and_misuse_is_reported_without_breaking_others()
     {
         Gui.skin.SetFontSize(25);
