@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using HeartRunner.Audio;
 using HeartRunner.Core;
 using HeartRunner.Engine;
@@ -9,13 +8,13 @@ using HeartRunner.Runner;
 namespace HeartRunner.Boss;
 
 /// <summary>
-/// The boss's side of the final fight at the end of a map: it holds the boss back until the heroine
-/// comes near, brings it in, repaints the stage, shoots at her every <see cref="attackTime"/>, takes
-/// her hits off the boss gauge and ends the fight when either side wins.
+/// The boss's side of the fight at the end of a map: keeps the boss waiting above the stage, brings
+/// it in, repaints the stage, attacks on a fixed rhythm, takes the heroine's hits off the boss gauge
+/// and ends the fight when either side wins. The fight is on exactly while the attack loop runs.
 /// </summary>
 public sealed class BossStage : Behaviour
 {
-    /// <summary>The live boss stage of this engine.</summary>
+    /// <summary>The live boss stage of this engine (the one in the current map).</summary>
     public static BossStage? instance
     {
         get => InstanceSlot<BossStage>.Value;
@@ -29,20 +28,18 @@ public sealed class BossStage : Behaviour
     public float readyMoveDuration = 1.5f;
     public Ease readyMoveEase = Ease.InCubic;
     public MeshRenderer? blockRenderer;
-    public Material[] bossStageBlockMats = Array.Empty<Material>();
+    public Material[] bossStageBlockMats = [];
     public SkyMaterial? bossStageSkyboxMat;
     public float attackTime = 2f;
     public int damage = 20;
     public float projectileSpeed = 2000f;
     public GameObject? projectilePrefab;
 
-    /// <summary>The boss's attack loop while the fight is on; none before and after it.</summary>
     public Coroutine? bossAttackCoroutine { get; private set; }
 
-    protected override void Awake()
-    {
-        instance = this;
-    }
+    private RenderSettings SceneRenderSettings => gameObject.scene?.renderSettings ?? RenderSettings.Active;
+
+    protected override void Awake() => instance = this;
 
     protected override void Start()
     {
@@ -51,38 +48,47 @@ public sealed class BossStage : Behaviour
         if (bossChar.rb != null) bossChar.rb.isKinematic = true;
     }
 
-    /// <summary>The heroine is near: the boss moves in, and the fight's preparations start at once.</summary>
+    protected override void OnDestroy()
+    {
+        // The next map's stage may already have taken the slot.
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>The heroine nears the end of the path: the boss moves in, and the ready channel goes out at once.</summary>
     public void OnTriggerBossStageReady()
     {
         if (bossChar != null)
-            bossChar.cacheTransform.TweenLocalMove(readyPosition, readyMoveDuration).SetEase(readyMoveEase).OnComplete(OnBossLanded);
+        {
+            BossCharController boss = bossChar;
+            boss.cacheTransform.TweenLocalMove(readyPosition, readyMoveDuration)
+                .SetEase(readyMoveEase)
+                .SetTarget(this)
+                .OnComplete(() => OnBossLanded(boss));
+        }
         if (OnBossStageReady != null) OnBossStageReady.Raise();
     }
 
-    private void OnBossLanded()
+    private static void OnBossLanded(BossCharController boss)
     {
-        if (bossChar == null) return;
-        bossChar.StartIdleAnimation();
-        if (bossChar.rb != null)
-        {
-            bossChar.rb.isKinematic = false;
-            bossChar.rb.useGravity = true;
-        }
+        boss.StartIdleAnimation();
+        if (boss.rb == null) return;
+        boss.rb.isKinematic = false;
+        boss.rb.useGravity = true;
     }
 
-    /// <summary>The heroine reached the end of the path: repaint the stage and start shooting.</summary>
+    /// <summary>The heroine reached the end of the path: the stage changes its look and the boss starts attacking.</summary>
     public void OnStartBossStage()
     {
-        // Our renderers carry one material: the block takes the first of the fight's set.
+        // Our renderer draws one material per mesh; the first of the set is the block's.
         if (blockRenderer != null && bossStageBlockMats.Length > 0) blockRenderer.sharedMaterial = bossStageBlockMats[0];
-        if (bossStageSkyboxMat != null) (gameObject.scene?.renderSettings ?? RenderSettings.Active).skybox = bossStageSkyboxMat;
+        SceneRenderSettings.skybox = bossStageSkyboxMat;
         if (bossAttackCoroutine != null) StopCoroutine(bossAttackCoroutine);
         bossAttackCoroutine = StartCoroutine(StartBossAttack());
     }
 
-    // Keeps its own rhythm: a new attack every attackTime however long the animations take.
     private IEnumerator StartBossAttack()
     {
+        // Waits are immutable, so one serves every round; scaled time, so slow motion stretches it.
         var wait = new WaitForSeconds(attackTime);
         while (true)
         {
@@ -91,7 +97,7 @@ public sealed class BossStage : Behaviour
         }
     }
 
-    /// <summary>The hit moment of the boss's attack: the hearts go at once, the shot is for show.</summary>
+    /// <summary>The hit moment of the boss's attack animations: the hearts go at once, the shot is only seen.</summary>
     public void OnAttack()
     {
         if (bossAttackCoroutine == null) return;
@@ -103,17 +109,16 @@ public sealed class BossStage : Behaviour
         VibrateUtility.VibrateLight();
     }
 
-    /// <summary>The heroine's hit lands on the boss.</summary>
+    /// <summary>One of the heroine's hits lands on the boss.</summary>
     public void OnDamage(int damage)
     {
         if (bossAttackCoroutine == null) return;
-        Log.Info("OnDamage Boss : " + damage.ToString(CultureInfo.InvariantCulture));
+        Log.Info("OnDamage Boss : " + damage.ToString(System.Globalization.CultureInfo.InvariantCulture));
         GameManager? gm = GameManager.instance;
-        if (gm == null) return;
-        gm.AddBossGauge(-damage);
+        if (gm != null) gm.AddBossGauge(-damage);
         VibrateUtility.VibrateLight();
         if (bossChar != null) bossChar.StartDamageAnimation();
-        if (gm.curBossGauge > 0) return;
+        if (gm == null || gm.curBossGauge > 0) return;
         gm.StartSlowMotion();
         gm.GameSuccess();
         OnDead();
@@ -121,23 +126,21 @@ public sealed class BossStage : Behaviour
 
     private void OnDead()
     {
-        StopAttacks();
+        StopBossAttack();
         if (bossChar != null) bossChar.StartDeadAnimation();
     }
 
-    /// <summary>The heroine was defeated: the boss celebrates under the win camera.</summary>
+    /// <summary>The heroine was defeated: the boss stops attacking and gloats on the win camera.</summary>
     public void OnBossWin()
     {
-        StopAttacks();
+        StopBossAttack();
         VibrateUtility.VibrateStrong();
-        if (bossChar != null)
-        {
-            if (CameraManager.instance != null) CameraManager.instance.OnWin(bossChar.cacheTransform);
-            bossChar.StartWinAnimation();
-        }
+        if (bossChar == null) return;
+        if (CameraManager.instance != null) CameraManager.instance.OnWin(bossChar.cacheTransform);
+        bossChar.StartWinAnimation();
     }
 
-    private void StopAttacks()
+    private void StopBossAttack()
     {
         if (bossAttackCoroutine == null) return;
         StopCoroutine(bossAttackCoroutine);

@@ -6,38 +6,43 @@ using HeartRunner.Engine;
 
 namespace HeartRunner.Runner;
 
-// The heroine's side of the boss fight: the approach, the tap combo and its damage, the final
-// attack, her defeat by the boss and the victory sequence.
+// The heroine's side of the boss fight: the approach, the start at the end of the path, the tap
+// combo and its final attack, her defeat by the boss and the victory sequence.
 public sealed partial class PlayerController
 {
-    /// <summary>The boss is coming in: steering stops and she glides back to the lane centre.</summary>
+    private const float WIN_ANIMATION_DELAY = 1f;
+
+    [NonSerialized] private Tween? bossReadyTween;
+
+    /// <summary>The boss is coming in: steering stops and she glides back to the lane centre while still running.</summary>
     public void OnBossStageReady()
     {
         lockMoving = true;
-        if (charController != null)
-            charController.transform.TweenLocalMove(Vector3.zero, readyMoveDuration).SetEase(Ease.Linear);
+        if (charController == null) return;
+        bossReadyTween?.Kill();
+        bossReadyTween = charController.transform.TweenLocalMove(Vector3.zero, readyMoveDuration).SetEase(Ease.Linear);
     }
 
     private void OnEndReachedMap()
     {
         Log.Info("OnEndReachedMap");
         StopWalking();
-        // A run already lost (a fall just before the end still glides on) starts no fight.
-        if (GameManager.instance != null && GameManager.instance.curGameState == GameState.GameOver) return;
         StartBossStage();
     }
 
     private void StartBossStage()
     {
-        int[]? damages = attackDamages;
-        ZEB_Utility.GetMagicPhaseAttackDamages(ref damages, GameManager.instance?.curMagicPhase ?? MagicPhase.BEGINNER);
-        attackDamages = damages;
+        GameManager? gm = GameManager.instance;
+        // A run already lost (she fell just before the end) must not turn into a fight.
+        if (gm == null || gm.curGameState != GameState.Play) return;
+        int[]? table = attackDamages;
+        ZEB_Utility.GetMagicPhaseAttackDamages(ref table, gm.curMagicPhase);
+        attackDamages = table;
         if (OnBossStageStart != null) OnBossStageStart.Raise();
         isBossAttacking = true;
     }
 
-    // The whole frame while the fight takes taps: a tap restarts the combo window, and starts a
-    // combo when none is running.
+    // The whole frame while the fight takes taps: a tap during an attack only keeps the combo going.
     private void BossFightStep()
     {
         lastTapElapsedTime += Time.deltaTime;
@@ -49,81 +54,84 @@ public sealed partial class PlayerController
     private void OnCheckNextBossAttack()
     {
         if (!isBossAttacking) return;
-        curAttackPhase = lastTapElapsedTime <= ZEB_Constants.MAX_CONTINUOUS_ATTACK_ELAPSED_TIME
-            ? curAttackPhase % ZEB_Constants.MAX_ATTACK_PHASE + 1
-            : 0;
-        int bossGauge = GameManager.instance?.curBossGauge ?? 0;
-        Log.Info("OnCheckNextBossAttack : " + curAttackPhase.ToString(CultureInfo.InvariantCulture)
-            + ", " + bossGauge.ToString(CultureInfo.InvariantCulture));
+        if (lastTapElapsedTime <= ZEB_Constants.MAX_CONTINUOUS_ATTACK_ELAPSED_TIME)
+            curAttackPhase = curAttackPhase % ZEB_Constants.MAX_ATTACK_PHASE + 1;
+        else
+            curAttackPhase = 0;
+
+        GameManager? gm = GameManager.instance;
+        int bossGauge = gm != null ? gm.curBossGauge : 0;
+        Log.Info("OnCheckNextBossAttack : " + Invariant(curAttackPhase) + ", " + Invariant(bossGauge));
         if (charController != null) charController.StartBossAttackAnimation(curAttackPhase);
         if (curAttackPhase == 0) return;
 
         int damage = attackDamages[curAttackPhase - 1];
         if (bossGauge > damage) return;
 
-        // This step finishes the boss: it plays as the final attack and takes no more taps.
         isBossAttacking = false;
-        Log.Info("Is Next Final Attack ! => " + damage.ToString(CultureInfo.InvariantCulture));
+        Log.Info("Is Next Final Attack ! => " + Invariant(damage));
         if (CameraManager.instance != null) CameraManager.instance.OnFinalAttackCam();
         if (charController != null) charController.StartFinalBossAttackAnimation();
     }
 
-    // The hit moment of her attack: the damage counts now, the shot is for show.
     private void OnAttackBoss()
     {
-        GameManager? gm = GameManager.instance;
-        if (gm == null || gm.curGameState != GameState.FinalBoss) return;
-        // A hit moment outside a step (a clip event on the way out) has no damage to deal.
+        if (GameManager.instance == null || GameManager.instance.curGameState != GameState.FinalBoss) return;
+        // A stray hit moment with no step running has no damage to deal.
         if (curAttackPhase < 1 || curAttackPhase > attackDamages.Length) return;
+        int damage = attackDamages[curAttackPhase - 1];
         BossStage? stage = BossStage.instance;
         BossCharController? boss = stage != null ? stage.bossChar : null;
-
-        int damage = attackDamages[curAttackPhase - 1];
         Vector3 offset = boss != null ? boss.hitOffset : Vector3.zero;
-        Log.Info("OnAttackBoss : " + damage.ToString(CultureInfo.InvariantCulture) + ", "
-            + FormattableString.Invariant($"({offset.x:F4}, {offset.y:F4}, {offset.z:F4})"));
+        Log.Info("OnAttackBoss : " + Invariant(damage) + ", " + string.Format(CultureInfo.InvariantCulture,
+            "({0:F4}, {1:F4}, {2:F4})", offset.x, offset.y, offset.z));
         if (projectileMuzzle != null && boss != null)
             projectileMuzzle.FireToTarget(projectileSpeed, damage, bossAttackProjectilePrefab, boss.cacheTransform, offset, null);
         if (stage != null) stage.OnDamage(damage);
         OnCheckNextBossAttack();
     }
 
-    /// <summary>The boss's attack lands: hearts go down without a change of dress; at none she is defeated.</summary>
+    /// <summary>The boss's blow lands: hearts go down but the dress stays; at 0 hearts the fight is lost.</summary>
     public void OnDamage(int damage)
     {
-        Log.Info("OnDamage : " + damage.ToString(CultureInfo.InvariantCulture));
+        Log.Info("OnDamage : " + Invariant(damage));
         GameManager? gm = GameManager.instance;
-        if (gm == null) return;
-        gm.AddHeartGauge(-damage, false);
+        if (gm != null) gm.AddHeartGauge(-damage, false);
         if (charController != null) charController.StartDamageAnimation();
-        if (gm.curHeartGauge > 0) return;
+        if (gm == null || gm.curHeartGauge > 0) return;
 
         if (CameraManager.instance != null) CameraManager.instance.OnBossStageReady();
         Time.timeScale = ZEB_Constants.SLOW_MOTION_TIME_SCALE;
         Dead();
-        Tweens.DelayedCall(ZEB_Constants.WAIT_FINAL_ATTACK_SLOW_MOTION_TIME, () =>
-        {
-            Time.timeScale = 1f;
-            if (BossStage.instance != null) BossStage.instance.OnBossWin();
-        });
+        Tweens.DelayedCall(ZEB_Constants.WAIT_FINAL_ATTACK_SLOW_MOTION_TIME, OnDefeatSlowMotionEnd).SetTarget(this);
     }
 
-    /// <summary>The run was won: normal speed after a moment of slow motion, then the win camera and her pose.</summary>
+    private static void OnDefeatSlowMotionEnd()
+    {
+        Time.timeScale = 1f;
+        if (BossStage.instance != null) BossStage.instance.OnBossWin();
+    }
+
+    /// <summary>The run was won: slow motion runs out, then the win camera, then her win pose, on real time.</summary>
     public void OnGameSuccess()
     {
         isBossAttacking = false;
         Tweens.DelayedCall(ZEB_Constants.WAIT_FINAL_ATTACK_SLOW_MOTION_TIME, () =>
         {
             Time.timeScale = 1f;
-            Tweens.DelayedCall(ZEB_Constants.CHANGE_WIN_CAM_TIME, () =>
-            {
-                VibrateUtility.VibrateStrong();
-                if (CameraManager.instance != null) CameraManager.instance.OnWin(cacheTransform);
-                Tweens.DelayedCall(ZEB_Constants.CHANGE_WIN_CAM_TIME, () =>
-                {
-                    if (charController != null) charController.StartWinAnimation();
-                }, ignoreTimeScale: true);
-            }, ignoreTimeScale: true);
-        });
+            Tweens.DelayedCall(ZEB_Constants.CHANGE_WIN_CAM_TIME, ShowWinCamera, ignoreTimeScale: true).SetTarget(this);
+        }).SetTarget(this);
     }
+
+    private void ShowWinCamera()
+    {
+        VibrateUtility.VibrateStrong();
+        if (CameraManager.instance != null) CameraManager.instance.OnWin(cacheTransform);
+        Tweens.DelayedCall(WIN_ANIMATION_DELAY, () =>
+        {
+            if (charController != null) charController.StartWinAnimation();
+        }, ignoreTimeScale: true).SetTarget(this);
+    }
+
+    private static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

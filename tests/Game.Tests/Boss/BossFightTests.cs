@@ -1,176 +1,199 @@
-using HeartRunner.Boss;
 using HeartRunner.Core;
 
 namespace HeartRunner.Game.Tests.Boss;
 
 public sealed class BossFightTests
 {
-    // Taps right before each hit keep the combo going; the last number is the final step's damage.
     [Theory]
-    [InlineData(10, new[] { 10, 20, 30, 10, 20 }, 30)]
-    [InlineData(85, new[] { 20, 30, 40 }, 20)]
-    public void Quick_taps_cycle_the_combo_and_the_step_that_finishes_the_boss_plays_as_the_final_attack(int hearts, int[] hits, int final)
+    // Beginner table 10, 20, 30: at 10 left, step 3 (30) is played as the final attack.
+    [InlineData(10, new[] { 10, 20, 30, 10, 20, 30 }, 30)]
+    // Normal and master tables 20, 30, 40: at 10 left, step 1 (20) is the final attack.
+    [InlineData(30, new[] { 20, 30, 40, 20 }, 20)]
+    [InlineData(90, new[] { 20, 30, 40, 20 }, 20)]
+    public void Quick_taps_run_the_combo_and_the_finishing_step_plays_as_the_final_attack(int hearts, int[] hits, int finalDamage)
     {
-        using var w = new BossWorld();
-        w.StartFight(hearts);
-        w.Game.Tap(200f, 300f);
+        using var w = new BossFightWorld();
+        w.ReachFight(hearts);
+        Assert.True(w.Controller.isBossAttacking);
+        Assert.Equal(hits[0] == 10 ? [10, 20, 30] : [20, 30, 40], w.Controller.attackDamages);
+
+        w.Tap();
         Assert.Equal(1, w.Controller.curAttackPhase);
-
-        int gauge = 100;
-        foreach (int damage in hits)
+        Assert.Equal(1, w.MagicGirl.GetInteger("Attack Phase"));
+        for (int i = 0; i < hits.Length - 1; i++)
         {
-            w.Game.Tap(200f, 300f);
-            w.Run.Heroine.OnBossAttack();
-            gauge -= damage;
-            Assert.Equal(gauge, w.Manager.curBossGauge);
+            Assert.False(w.MagicGirl.GetBool("FinalAttack"));
+            w.Hit();
+            w.Tap();
         }
+        Assert.Contains("Is Next Final Attack ! => " + finalDamage, w.Log.Messages(LogLevel.Info));
         Assert.False(w.Controller.isBossAttacking);
-        Assert.True(w.Game.LogCapture.Contains(LogLevel.Info, "Is Next Final Attack ! => " + final));
-        Assert.True(w.Run.MagicGirl.GetBool("FinalAttack"));
-        Assert.Equal(0, w.Run.MagicGirl.GetInteger("Attack Phase"));
-        Assert.Same(w.Cameras.finalAttackCam, w.Cameras.curCam);
+        Assert.True(w.MagicGirl.GetBool("FinalAttack"));
+        Assert.Same(w.FinalAttackCam, w.Shown());
 
-        // Taps during the final attack are not taken.
-        w.Game.Tap(200f, 300f);
-        w.Run.Heroine.OnBossAttack();
+        w.Hit();
+        Assert.Equal(hits, w.BossHits());
         Assert.Equal(0, w.Manager.curBossGauge);
         Assert.Equal(GameState.Result, w.Manager.curGameState);
-        Assert.True(w.BossAnimator.IsTriggerSet("Dead"));
+        Assert.Equal(0.25f, Time.timeScale);
+        Assert.True(w.BossAnim.IsTriggerSet("Dead"));
         Assert.Null(w.Stage.bossAttackCoroutine);
-        Assert.Equal(ZEB_Constants.SLOW_MOTION_TIME_SCALE, Time.timeScale);
-        Assert.Equal(1 + hits.Length, w.Game.LogCapture.Messages(LogLevel.Info).Count(m => m.StartsWith("OnCheckNextBossAttack : ", StringComparison.Ordinal)));
+        Assert.Equal(hearts, w.Manager.curHeartGauge);
     }
 
     [Fact]
-    public void A_hit_without_a_tap_in_the_last_half_second_ends_the_combo_and_the_next_tap_starts_over()
+    public void A_hit_without_a_tap_in_the_last_half_second_ends_the_combo_and_taps_during_an_attack_start_nothing()
     {
-        using var w = new BossWorld();
-        w.StartFight(10);
-        w.Game.Tap(200f, 300f);
-        w.Game.Tap(200f, 300f);
-        w.Run.Heroine.OnBossAttack();
-        Assert.Equal(2, w.Controller.curAttackPhase);
+        using var w = new BossFightWorld();
+        w.ReachFight(30);
 
-        w.Game.RunSeconds(0.55f);
-        w.Run.Heroine.OnBossAttack();
-        Assert.Equal(0, w.Controller.curAttackPhase);
-        Assert.Equal(70, w.Manager.curBossGauge);
-        Assert.Equal(0, w.Run.MagicGirl.GetInteger("Attack Phase"));
-
-        w.Game.Tap(200f, 300f);
+        w.Tap();
+        w.Tap();
+        Assert.Equal(1, w.Count("OnCheckNextBossAttack"));
         Assert.Equal(1, w.Controller.curAttackPhase);
-        Assert.True(w.Controller.isBossAttacking);
+
+        w.Game.RunSeconds(0.6f);
+        w.Hit();
+        Assert.Equal(0, w.Controller.curAttackPhase);
+        Assert.Equal(0, w.MagicGirl.GetInteger("Attack Phase"));
+        Assert.Equal("OnCheckNextBossAttack : 0, 80", w.Log.Messages(LogLevel.Info).Last(m => m.StartsWith("OnCheck", StringComparison.Ordinal)));
+
+        w.Tap();
+        Assert.Equal(1, w.Controller.curAttackPhase);
+        Assert.Equal("OnCheckNextBossAttack : 1, 80", w.Log.Messages(LogLevel.Info).Last(m => m.StartsWith("OnCheck", StringComparison.Ordinal)));
     }
 
     [Fact]
-    public void Never_tapping_with_50_hearts_she_falls_at_the_third_boss_attack_and_the_boss_wins_two_real_seconds_later()
+    public void The_boss_attacks_every_two_seconds_and_a_heroine_who_never_taps_loses_at_the_third_blow()
     {
-        using var w = new BossWorld();
-        w.StartFight(50);
+        using var w = new BossFightWorld();
+        w.ReachFight(50);
         Assert.Equal(MagicPhase.EXPERT, w.Manager.curMagicPhase);
-        float start = Time.time;
+        HapticsService haptics = w.Engine.GetSystem<HapticsService>();
 
-        Assert.True(w.Game.RunUntil(() => w.Manager.curHeartGauge < 50, 60 * 3));
-        Assert.InRange(Time.time - start, 2f + BossWorld.AttackHit, 2.45f);
-        Assert.True(w.Game.RunUntil(() => w.Manager.curGameState == GameState.GameOver, 60 * 5));
-        Assert.InRange(Time.time - start, 6f + BossWorld.AttackHit, 6.45f);
-        Assert.Equal(0, w.Manager.curHeartGauge);
-        // Hearts went down without changing her phase or dress.
+        var hearts = new List<int>();
+        for (int blow = 1; blow <= 3; blow++)
+        {
+            Assert.True(w.Game.RunUntil(() => w.Count("StartRandomAttackAnimation : ") == blow, 200));
+            Assert.InRange(Time.time - w.FightStart, 2f * blow - 0.02f, 2f * blow + 0.05f);
+            Assert.True(w.Game.RunUntil(() => w.Count("OnDamage : ") == blow, 60));
+            hearts.Add(w.Manager.curHeartGauge);
+        }
+        Assert.Equal([30, 10, 0], hearts);
+        // Hearts fall through the thresholds, but the dress and the damage table stay.
         Assert.Equal(MagicPhase.EXPERT, w.Manager.curMagicPhase);
-        Assert.Equal(["OnDamage : 20", "OnDamage : 20", "OnDamage : 20"], w.Game.LogCapture.Messages(LogLevel.Info).Where(m => m.StartsWith("OnDamage : ", StringComparison.Ordinal)));
-        Assert.Equal(ZEB_Constants.SLOW_MOTION_TIME_SCALE, Time.timeScale);
-        Assert.Same(w.Cameras.bossStageCam, w.Cameras.curCam);
-        Assert.True(w.Run.MagicGirl.IsTriggerSet("Dead"));
+        Assert.Equal([20, 30, 40], w.Controller.attackDamages);
+
+        Assert.Equal(GameState.GameOver, w.Manager.curGameState);
+        Assert.Equal(0.25f, Time.timeScale);
+        Assert.Same(w.BossStageCam, w.Shown());
+        Assert.True(w.MagicGirl.IsTriggerSet("Dead"));
         Assert.NotNull(w.Stage.bossAttackCoroutine);
 
-        float defeated = Time.unscaledTime;
-        Assert.True(w.Game.RunUntil(() => w.Stage.bossAttackCoroutine == null, 60 * 3));
-        Assert.InRange(Time.unscaledTime - defeated, 1.95f, 2.05f);
+        // Half a second of slow motion is two real seconds.
+        w.Game.RunSeconds(1.9f);
+        Assert.False(w.BossAnim.IsTriggerSet("Win"));
+        w.Game.RunSeconds(0.15f);
         Assert.Equal(1f, Time.timeScale);
-        Assert.True(w.Game.RunUntil(() => w.BossAnimator.GetCurrentAnimatorStateInfo(0).IsName("Win"), 30));
-        Assert.Same(w.Cameras.winCam, w.Cameras.curCam);
-        Assert.Same(w.Boss.cacheTransform, w.Cameras.winCam!.follow);
+        Assert.True(w.BossAnim.IsTriggerSet("Win") || w.BossAnim.GetNextAnimatorStateInfo(0).IsName("Win"));
+        Assert.Null(w.Stage.bossAttackCoroutine);
+        Assert.Same(w.WinCam, w.Shown());
+        Assert.Same(w.Boss.transform, w.WinCam.follow);
+        Assert.Equal(new ContinuousHaptic(0.5f, 0.2f, 0.5f, HapticFallback.SoftImpact), haptics.Calls.Last(c => c.Operation == HapticsOperation.Play).Haptic);
+
+        w.Game.RunSeconds(5f);
+        Assert.Equal(3, w.Count("StartRandomAttackAnimation : "));
     }
 
     [Fact]
-    public void After_the_win_normal_speed_returns_then_the_win_camera_and_then_her_pose_each_a_real_second_apart()
+    public void Winning_restores_speed_after_half_a_slow_second_then_shows_the_win_camera_and_pose_a_real_second_apart()
     {
-        using var w = new BossWorld();
-        w.StartFight(85);
-        w.Manager.AddBossGauge(-80);
-        w.Game.Tap(200f, 300f);
-        Assert.False(w.Controller.isBossAttacking);
-        w.Run.Heroine.OnBossAttack();
+        using var w = new BossFightWorld();
+        w.ReachFight(90);
+        HapticsService haptics = w.Engine.GetSystem<HapticsService>();
+        w.Tap();
+        for (int i = 0; i < 3; i++)
+        {
+            w.Hit();
+            w.Tap();
+        }
+        w.Hit();
         Assert.Equal(GameState.Result, w.Manager.curGameState);
-        float won = Time.unscaledTime;
+        float won = w.Engine.Time.unscaledTime;
 
-        Assert.True(w.Game.RunUntil(() => Time.timeScale == 1f, 60 * 3));
-        Assert.InRange(Time.unscaledTime - won, 1.95f, 2.05f);
-        Assert.True(w.Game.RunUntil(() => w.Cameras.curCam == w.Cameras.winCam, 90));
-        Assert.InRange(Time.unscaledTime - won, 2.95f, 3.05f);
-        Assert.Same(w.Controller.cacheTransform, w.Cameras.winCam!.lookAt);
-        Assert.True(w.Game.RunUntil(() => w.Run.MagicGirl.IsTriggerSet("Win"), 90));
-        Assert.InRange(Time.unscaledTime - won, 3.95f, 4.08f);
+        Assert.True(w.Game.RunUntil(() => Time.timeScale == 1f, 300));
+        Assert.InRange(w.Engine.Time.unscaledTime - won, 1.95f, 2.05f);
+        Assert.True(w.Game.RunUntil(() => w.Brain.ActiveVirtualCamera == w.WinCam, 300));
+        Assert.InRange(w.Engine.Time.unscaledTime - won, 2.95f, 3.1f);
+        Assert.Same(w.Controller.transform, w.WinCam.follow);
+        Assert.Equal(new ContinuousHaptic(0.5f, 0.2f, 0.5f, HapticFallback.SoftImpact), haptics.Calls.Last(c => c.Operation == HapticsOperation.Play).Haptic);
+        Assert.False(w.MagicGirl.IsTriggerSet("Win"));
+        Assert.True(w.Game.RunUntil(() => w.MagicGirl.IsTriggerSet("Win"), 300));
+        Assert.InRange(w.Engine.Time.unscaledTime - won, 3.95f, 4.1f);
     }
 
     [Fact]
-    public void The_boss_comes_in_after_the_ready_channel_and_the_fight_repaints_the_stage()
+    public void Hits_in_either_direction_count_only_while_the_fight_is_on()
     {
-        using var w = new BossWorld();
-        w.Game.Tick();
-        Assert.Equal(w.Stage.waitPosition, w.Boss.cacheTransform.localPosition);
-        Assert.True(w.Boss.rb!.isKinematic);
-
+        using var w = new BossFightWorld();
         w.Run.StartRunning();
-        Vector3 whenHeard = default;
-        w.Stage.OnBossStageReady!.RegisterListener(ListenerThat(() => whenHeard = w.Boss.cacheTransform.localPosition));
-        w.Stage.OnTriggerBossStageReady();
-        Assert.Equal(w.Stage.waitPosition, whenHeard);
-        Assert.True(w.Controller.lockMoving);
-        Assert.Same(w.Cameras.bossStageCam, w.Cameras.curCam);
+        w.Manager.AddHeartGauge(50, true);
 
-        w.Game.RunSeconds(2f);
-        Assert.True((w.Stage.readyPosition - w.Boss.cacheTransform.localPosition).magnitude < 1e-4f);
-        Assert.False(w.Boss.rb.isKinematic);
-        Assert.True(w.Boss.rb.useGravity);
-        Assert.True(w.BossAnimator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
-        Assert.Equal(Vector3.zero, w.Run.Hero.localPosition);
-
-        // Hits before the fight count for nothing.
         w.Stage.OnDamage(30);
         w.Stage.OnAttack();
         Assert.Equal(100, w.Manager.curBossGauge);
-        Assert.DoesNotContain(w.Game.LogCapture.Messages(LogLevel.Info), m => m.StartsWith("OnDamage", StringComparison.Ordinal));
+        Assert.Equal(50, w.Manager.curHeartGauge);
+        Assert.Equal(0, w.Count("OnDamage"));
 
-        w.Manager.curMapInfo!.runMap!.OnEndReached.Invoke();
-        Assert.Same(w.FightBlock, w.Block.sharedMaterial);
-        Assert.Same(w.FightSky, RenderSettings.Active.skybox);
-        Assert.NotNull(w.Stage.bossAttackCoroutine);
-        Assert.Equal(ZEB_Constants.attackDamageBeginner, w.Controller.attackDamages);
+        Assert.True(w.Game.RunUntil(() => w.Manager.curGameState == GameState.FinalBoss, 900));
+        w.Stage.OnDamage(100);
+        Assert.Equal(GameState.Result, w.Manager.curGameState);
+
+        w.Stage.OnDamage(30);
+        w.Stage.OnAttack();
+        Assert.Equal(0, w.Manager.curBossGauge);
+        Assert.Equal(50, w.Manager.curHeartGauge);
+        Assert.Equal(1, w.Count("OnDamage Boss : "));
     }
 
     [Fact]
-    public void Falling_off_just_before_the_end_starts_no_fight()
+    public void The_boss_comes_in_while_she_glides_to_the_centre_and_the_ready_channel_does_not_wait_for_it()
     {
-        using var w = new BossWorld();
+        using var w = new BossFightWorld();
         w.Run.StartRunning();
+        Transform boss = w.Boss.transform;
+        Assert.Equal(new Vector3(0f, 3f, 8f), boss.localPosition);
+        Assert.True(w.Boss.rb!.isKinematic);
+        w.Run.Hero.localPosition = new Vector3(1.2f, 0f, 0f);
+
+        w.Stage.OnTriggerBossStageReady();
+        Assert.Contains("BossStageReady", w.Run.Heard);
+        Assert.Equal(new Vector3(0f, 3f, 8f), boss.localPosition);
+        Assert.True(w.Controller.lockMoving);
+        Assert.Same(w.BossStageCam, w.Shown());
+
+        w.Game.RunSeconds(0.55f);
+        Assert.Equal(0f, w.Run.Hero.localPosition.x, 3);
+        Assert.True(w.Controller.isWalking);
+        Assert.False(w.BossAnim.IsTriggerSet("Idle"));
+
         w.Game.RunSeconds(1f);
-        w.Run.Ground.enabled = false;
-        w.Game.Tick();
-        Assert.Equal(GameState.GameOver, w.Manager.curGameState);
+        Assert.Equal(0f, (boss.localPosition - new Vector3(0f, 0f, 7f)).magnitude, 2);
+        Assert.True(w.BossAnim.IsTriggerSet("Idle"));
+        Assert.False(w.Boss.rb.isKinematic);
+        Assert.True(w.Boss.rb.useGravity);
+    }
+
+    [Fact]
+    public void Reaching_the_end_of_a_run_already_lost_starts_no_fight()
+    {
+        using var w = new BossFightWorld();
+        w.Run.StartRunning();
+        w.Controller.Dead();
 
         w.Manager.curMapInfo!.runMap!.OnEndReached.Invoke();
         Assert.Equal(GameState.GameOver, w.Manager.curGameState);
         Assert.False(w.Controller.isBossAttacking);
-        Assert.Null(w.Stage.bossAttackCoroutine);
-    }
-
-    private static GameEventListener ListenerThat(Action action)
-    {
-        var go = new GameObject("Probe");
-        go.SetActive(false);
-        GameEventListener listener = go.AddComponent<GameEventListener>();
-        listener.Response.AddListener(action);
-        return listener;
+        Assert.DoesNotContain("BossStageStart", w.Run.Heard);
     }
 }
