@@ -74,6 +74,52 @@ for (int i = 0; i < steps.Length; i++)
 fail.Tone(0.66, 0.44, Note(64), Note(63), 0.5, 0.5, [1, 0.2, 0.11, 0, 0.04], attack: 0.02, vibratoHz: 6, vibratoDepth: 0.02);
 sounds["fx_fail"] = (fail, 0.5f);
 
+// A rising glissando of bell notes over a shimmering swell: the transformation into the magic girl.
+var transform = new Synth(Rate, 0.9);
+int[] sparkle = [79, 83, 86, 91, 95, 98];
+for (int i = 0; i < sparkle.Length; i++)
+    transform.Tone(i * 0.07, 0.4, Note(sparkle[i]), Note(sparkle[i]), 0.3, 0.12, bell);
+transform.Tone(0, 0.9, 300, 1200, 0.2, 0.5, [1, 0.3], attack: 0.2, vibratoHz: 7, vibratoDepth: 0.01);
+transform.Noise(0, 0.6, 0.08, 0.3, 0.2, highPass: true);
+sounds["fx_transform"] = (transform, 0.7f);
+
+// Two quick notes stepping up: the dress goes up a phase.
+var dressUp = new Synth(Rate, 0.34);
+dressUp.Tone(0, 0.16, Note(84), Note(84), 0.5, 0.06, bell);
+dressUp.Tone(0.08, 0.26, Note(91), Note(91), 0.5, 0.09, bell);
+sounds["fx_dress_up"] = (dressUp, 0.6f);
+
+// The same two notes stepping down, duller: the dress goes down a phase.
+var dressDown = new Synth(Rate, 0.34);
+dressDown.Tone(0, 0.16, Note(79), Note(79), 0.5, 0.06, soft);
+dressDown.Tone(0.08, 0.26, Note(72), Note(72), 0.5, 0.09, soft);
+sounds["fx_dress_down"] = (dressDown, 0.55f);
+
+// A springy upward sweep: a jump.
+var jump = new Synth(Rate, 0.25);
+jump.Tone(0, 0.25, 300, 900, 0.6, 0.1, [1, 0.3], attack: 0.003, vibratoHz: 18, vibratoDepth: 0.02);
+sounds["fx_jump"] = (jump, 0.6f);
+
+// A long sinking whistle ending on a soft thud: the heroine is down.
+var dead = new Synth(Rate, 0.7);
+dead.Tone(0, 0.55, 1100, 180, 0.45, 0.3, [1, 0.2], attack: 0.005, vibratoHz: 5, vibratoDepth: 0.015);
+dead.Tone(0.5, 0.2, 120, 50, 0.8, 0.06, attack: 0.001);
+dead.Noise(0.5, 0.12, 0.3, 0.03, 0.8);
+sounds["fx_dead"] = (dead, 0.7f);
+
+// A low growl under a swell of noise: the boss comes in.
+var boss = new Synth(Rate, 0.8);
+boss.Tone(0, 0.8, 70, 55, 0.7, 0.5, [1, 0.7, 0.5, 0.3, 0.2], attack: 0.08, vibratoHz: 11, vibratoDepth: 0.06);
+boss.Noise(0, 0.7, 0.25, 0.35, 0.9);
+sounds["fx_boss"] = (boss, 0.75f);
+
+// A cascade of bright coin chimes: the result screen's coins burst out.
+var coins = new Synth(Rate, 0.6);
+int[] chime = [96, 100, 98, 103, 100, 105];
+for (int i = 0; i < chime.Length; i++)
+    coins.Tone(i * 0.05, 0.25, Note(chime[i]), Note(chime[i]), 0.35, 0.06, [1, 0.5, 0.2]);
+sounds["fx_coin"] = (coins, 0.6f);
+
 // Two bars at 150 beats a minute over C, Am, F, G: bass, kick, hats, an arpeggio and a pad. Tails wrap, so it loops cleanly.
 const double Sixteenth = 0.1;
 var bgm = new Synth(Rate, 32 * Sixteenth, wrap: true);

@@ -105,6 +105,7 @@ public sealed class BossStage : Behaviour
         CharacterController? heroine = player != null ? player.charController : null;
         if (bossChar != null && bossChar.projectileMuzzle != null && heroine != null)
             bossChar.projectileMuzzle.FireToTarget(projectileSpeed, damage, projectilePrefab, heroine.cacheTransform, heroine.hitOffset, null);
+        SoundManager.Instance?.PlaySound("fx_shot");
         if (player != null) player.OnDamage(damage);
         VibrateUtility.VibrateLight();
     }
@@ -117,6 +118,7 @@ public sealed class BossStage : Behaviour
         GameManager? gm = GameManager.instance;
         if (gm != null) gm.AddBossGauge(-damage);
         VibrateUtility.VibrateLight();
+        SoundManager.Instance?.PlaySound("fx_hit");
         if (bossChar != null) bossChar.StartDamageAnimation();
         if (gm == null || gm.curBossGauge > 0) return;
         gm.StartSlowMotion();

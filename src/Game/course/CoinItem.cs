@@ -14,6 +14,7 @@ public sealed class CoinItem : Behaviour
         if (!CourseTags.IsPlayer(other)) return;
         GameManager.instance?.AddCoin(coin, transform.position);
         VibrateUtility.VibrateLight();
+        SoundManager.Instance?.PlaySound("fx_pickup");
         gameObject.SetActive(false);
     }
 }

@@ -63,6 +63,7 @@ public sealed class HeartBridge : Behaviour
     private static void OnHeartLit(Transform? target, int damage)
     {
         VibrateUtility.VibrateStrong();
+        SoundManager.Instance?.PlaySound("fx_pickup");
         if (target != null) target.gameObject.SetActive(true);
     }
 }

@@ -19,5 +19,6 @@ public sealed class HeartItem : Behaviour
         GameManager.instance?.AddHeartGauge(gauge, true);
         gameObject.SetActive(false);
         VibrateUtility.VibrateLight();
+        SoundManager.Instance?.PlaySound("fx_pickup");
     }
 }

@@ -47,6 +47,7 @@ public sealed class HostageEnemy : Behaviour
         foreach (HostageGirl hostage in hostages)
             if (hostage != null) hostage.StartHappy();
         VibrateUtility.VibrateLight();
+        SoundManager.Instance?.PlaySound("fx_hit");
     }
 
     protected override void OnTriggerEnter(Collider other)

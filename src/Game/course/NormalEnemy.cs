@@ -100,6 +100,7 @@ public sealed class NormalEnemy : Behaviour
     private void OnHit(Transform? shotTarget, int damage)
     {
         VibrateUtility.VibrateLight();
+        SoundManager.Instance?.PlaySound("fx_hit");
         gameObject.SetActive(false);
     }
 

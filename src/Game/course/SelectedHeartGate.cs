@@ -60,6 +60,7 @@ public sealed class SelectedHeartGate : Behaviour
         heroine.StartGoodAnimation();
         heroine.SpawnGoodEffect();
         VibrateUtility.VibrateLight();
+        SoundManager.Instance?.PlaySound("fx_gate");
     }
 
     private void BadOutcome(PlayerController pc, CharacterController heroine)
@@ -69,6 +70,7 @@ public sealed class SelectedHeartGate : Behaviour
         int had = gm.curHeartGauge;
         int cost = badGate != null ? badGate.gauge : 0;
         gm.AddHeartGauge(-cost, true);
+        SoundManager.Instance?.PlaySound("fx_gate_bad");
         if (had < cost)
         {
             pc.Dead();

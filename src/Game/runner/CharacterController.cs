@@ -1,3 +1,4 @@
+using HeartRunner.Audio;
 using HeartRunner.Core;
 using HeartRunner.Engine;
 
@@ -173,6 +174,8 @@ public sealed class CharacterController : Behaviour
     public void OnEventWalkAttack()
     {
         Log.Info("OnEventWalkAttack");
+        // One shot sound per release: shots leaving together would otherwise stack into one loud blast.
+        if (walkAttackQueue.Count > 0) SoundManager.Instance?.PlaySound("fx_shot");
         while (walkAttackQueue.Count > 0)
         {
             int waiting = magicCharAnimator?.GetInteger(WalkAttackParam) ?? 0;

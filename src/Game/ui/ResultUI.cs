@@ -122,6 +122,7 @@ public sealed class ResultUI : Behaviour
         Log.Info("StartShowGameSuccess : " + score.ToString(CultureInfo.InvariantCulture) + ", " + multiply.ToString(CultureInfo.InvariantCulture));
         failUI?.SetActive(false);
         successUI?.SetActive(true);
+        SoundManager.Instance?.PlaySound("fx_win");
         addScore = score * multiply;
         successButton?.gameObject.SetActive(false);
         if (successStageLevelText is not null) successStageLevelText.text = FormatStage(Player.Instance?.curStageLevel ?? 0);
@@ -154,7 +155,12 @@ public sealed class ResultUI : Behaviour
             RefreshHaveCoin();
             onComplete?.Invoke();
         }
-        else coinCollectEffect.StartAnimation(worldPosition, FlyingCoins(money), RefreshHaveCoin, onComplete);
+        else
+        {
+            coinCollectEffect.StartAnimation(worldPosition, FlyingCoins(money), RefreshHaveCoin, onComplete);
+            // One chime for the whole burst; a sound per coin would be a wall of noise.
+            SoundManager.Instance?.PlaySound("fx_coin");
+        }
         VibrateUtility.VibrateStrong();
     }
 
@@ -163,6 +169,7 @@ public sealed class ResultUI : Behaviour
         yield return new WaitForSeconds(delay);
         successUI?.SetActive(false);
         failUI?.SetActive(true);
+        SoundManager.Instance?.PlaySound("fx_fail");
         if (failStageLevelText is not null) failStageLevelText.text = FormatStage(Player.Instance?.curStageLevel ?? 0);
         if (failCoinText is not null) failCoinText.text = FormatNumber(score);
         failButton?.gameObject.SetActive(true);

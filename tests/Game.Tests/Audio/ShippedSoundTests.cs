@@ -24,7 +24,8 @@ public sealed class ShippedSoundTests : IDisposable
         game.RunSeconds(music.clip!.length + 0.5f);
         Assert.True(music.isPlaying);
 
-        foreach (string key in new[] { "fx_button", "fx_pickup", "fx_gate", "fx_gate_bad", "fx_shot", "fx_hit", "fx_win", "fx_fail" })
+        foreach (string key in new[] { "fx_button", "fx_pickup", "fx_gate", "fx_gate_bad", "fx_shot", "fx_hit", "fx_win", "fx_fail",
+                     "fx_transform", "fx_dress_up", "fx_dress_down", "fx_jump", "fx_dead", "fx_boss", "fx_coin" })
         {
             AudioSource? voice = SoundManager.Instance!.PlaySound(key);
             Assert.True(voice is { isPlaying: true }, key);
