@@ -1,0 +1,116 @@
+using HeartRunner.Boss;
+using HeartRunner.Core;
+using HeartRunner.Framework;
+using HeartRunner.Runner;
+
+namespace HeartRunner.Game.Tests.Runner;
+
+/// <summary>
+/// The shipped cameras seen through the real camera while the bot plays a whole map: who is in
+/// the picture in each boss-fight view, and that the boss stays below the fight bars.
+/// </summary>
+public sealed class ShippedCameraFramingTests : IDisposable
+{
+    // The fight bars take the top of the screen down to about 150 of 800 pixels.
+    private const float BarsBottom = 1f - 150f / 800f;
+    private const float Margin = 0.04f;
+
+    private readonly HeadlessGame game = new();
+
+    public ShippedCameraFramingTests()
+    {
+        GameContent.Install(game.Engine);
+        Assert.True(game.Engine.Scenes.LoadNow(SceneNames.Game));
+    }
+
+    public void Dispose() => game.Dispose();
+
+    private static CameraManager Cams => CameraManager.instance!;
+    private static Camera Main => Camera.main!;
+    private static CameraBrain Brain => Main.GetComponent<CameraBrain>()!;
+    private static Transform Heroine => PlayerController.instance!.charController!.transform;
+    private static Transform BossModel => BossStage.instance!.bossChar!.anim!.transform;
+
+    private static Vector3 HeroineBody => Heroine.TransformPoint(new Vector3(0f, 0.8f, 0f));
+    private static Vector3 BossBody => BossModel.TransformPoint(new Vector3(0f, 1.2f, 0f));
+    private static Vector3 BossTop => BossModel.TransformPoint(new Vector3(0f, 2.5f, 0f));
+
+    /// <summary>Distance from a point to her, taken as a line from her feet to the top of her head.</summary>
+    private static float DistanceToHeroine(Vector3 point)
+    {
+        Vector3 feet = Heroine.position, head = Heroine.TransformPoint(new Vector3(0f, 1.6f, 0f));
+        Vector3 along = head - feet;
+        float t = Mathf.Clamp01(Vector3.Dot(point - feet, along) / along.sqrMagnitude);
+        return Vector3.Distance(point, feet + along * t);
+    }
+
+    private static bool Settled(VirtualCamera? cam) => Brain.ActiveVirtualCamera == cam && !Brain.IsBlending;
+
+    private static void AssertInView(Vector3 world, string what, int frame)
+    {
+        Vector3 v = Main.WorldToViewportPoint(world);
+        Assert.True(v.z > 0f && v.x >= Margin && v.x <= 1f - Margin && v.y >= Margin && v.y <= 1f - Margin,
+            $"{what} out of the picture at frame {frame}: {v}");
+    }
+
+    private static void AssertBelowBars(int frame)
+    {
+        float top = Main.WorldToViewportPoint(BossTop).y;
+        Assert.True(top < BarsBottom, $"the boss reaches the fight bars at frame {frame}: {top}");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_won_fight_shows_both_sides_in_the_final_attack_and_the_heroine_in_the_win_view(int map)
+    {
+        GameLaunch.Apply(mapId: map, autoplay: true);
+        int finalFrames = 0, winFrames = 0;
+        float closest = float.PositiveInfinity;
+        for (int frame = 0; frame < 6000 && winFrames < 60; frame++)
+        {
+            game.Tick();
+            GameState state = GameManager.instance!.curGameState;
+            if (state < GameState.FinalBoss) continue;
+            closest = Mathf.Min(closest, DistanceToHeroine(Main.transform.position));
+
+            if (state == GameState.FinalBoss && Settled(Cams.bossStageCam)) AssertBelowBars(frame);
+            if (Settled(Cams.finalAttackCam))
+            {
+                // Through the last blow and the boss's fall in slow motion.
+                finalFrames++;
+                AssertInView(HeroineBody, "the heroine", frame);
+                AssertInView(BossBody, "the boss", frame);
+                AssertBelowBars(frame);
+            }
+            if (Settled(Cams.winCam))
+            {
+                winFrames++;
+                AssertInView(HeroineBody, "the heroine", frame);
+            }
+        }
+        Assert.True(finalFrames > 60, "the final-attack view was barely shown: " + finalFrames);
+        Assert.Equal(60, winFrames);
+        // The blend from behind her to her front swings past her, not through her.
+        Assert.True(closest > 1.5f, "the camera came within " + closest + " of the heroine");
+    }
+
+    [Fact]
+    public void A_lost_fight_ends_on_the_boss_whole_and_below_the_bars()
+    {
+        GameLaunch.Apply(mapId: 1, autoplay: true);
+        EngineObject.FindObjectOfType<AutoPlayer>()!.bossTapInterval = float.PositiveInfinity;
+        int winFrames = 0;
+        for (int frame = 0; frame < 6000 && winFrames < 90; frame++)
+        {
+            game.Tick();
+            if (!Settled(Cams.winCam)) continue;
+            winFrames++;
+            Assert.Equal(GameState.GameOver, GameManager.instance!.curGameState);
+            AssertInView(BossBody, "the boss", frame);
+            AssertBelowBars(frame);
+        }
+        Assert.Equal(90, winFrames);
+    }
+}
