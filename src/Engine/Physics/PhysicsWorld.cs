@@ -174,8 +174,8 @@ public sealed class PhysicsWorld : EngineSystem
     private void RefreshShape(Collider c)
     {
         Transform t = c.transform;
-        Vector3 parameters = c.ShapeParameters;
-        if (c.gridPlaced && c.shapeStamp == t.changeStamp && c.shapeBodies == bodiesVersion && c.shapeCenter == c.center && c.shapeParameters == parameters)
+        // Cheapest tests first: this runs for every collider before every query.
+        if (c.gridPlaced && c.shapeStamp == t.changeStamp && c.shapeBodies == bodiesVersion && c.shapeCenter == c.center && c.shapeParameters == c.ShapeParameters)
             return;
         c.stepShape = c.ComputeShape();
         c.stepBounds = c.stepShape.Bounds;
@@ -184,7 +184,7 @@ public sealed class PhysicsWorld : EngineSystem
         c.shapeStamp = t.changeStamp;
         c.shapeBodies = bodiesVersion;
         c.shapeCenter = c.center;
-        c.shapeParameters = parameters;
+        c.shapeParameters = c.ShapeParameters;
         grid.Place(c);
     }
 

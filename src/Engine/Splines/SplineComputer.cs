@@ -24,7 +24,7 @@ public sealed class SplineComputer : Behaviour
     [NonSerialized] private double[] sampleDistances = [];
     [NonSerialized] private bool dirty = true;
     [NonSerialized] private Matrix4x4 builtMatrix;
-    [NonSerialized] private int builtCount = -1, builtRate = -1;
+    [NonSerialized] private int builtCount = -1, builtRate = -1, builtStamp = -1;
     [NonSerialized] private bool builtClosed;
     [NonSerialized] private SplineType builtType;
     [NonSerialized] private SplineSpace builtSpace;
@@ -114,6 +114,12 @@ public sealed class SplineComputer : Behaviour
     public Vector3 EvaluatePosition(double percent)
     {
         EnsureBuilt();
+        return PositionAt(percent);
+    }
+
+    // The curve's position once the caches are built: distance searches call it many times a move.
+    private Vector3 PositionAt(double percent)
+    {
         int n = worldPoints.Length;
         if (n == 0) return transform.position;
         if (n == 1) return worldPoints[0];
@@ -215,7 +221,7 @@ public sealed class SplineComputer : Behaviour
         }
 
         // Fine: search the curve around the coarse answer, a quarter of the window each round.
-        bestSqr = (EvaluatePosition(best) - position).sqrMagnitude;
+        bestSqr = (PositionAt(best) - position).sqrMagnitude;
         double window = step;
         for (int round = 0; round < Math.Max(1, subdivisions); round++)
         {
@@ -224,7 +230,7 @@ public sealed class SplineComputer : Behaviour
             {
                 if (j == 0) continue;
                 double p = Math.Clamp(centre + window * j / 4.0, from, to);
-                float d2 = (EvaluatePosition(p) - position).sqrMagnitude;
+                float d2 = (PositionAt(p) - position).sqrMagnitude;
                 if (d2 < bestSqr)
                 {
                     bestSqr = d2;
@@ -279,7 +285,7 @@ public sealed class SplineComputer : Behaviour
         if (u <= 0.0) return sampleDistances[k];
         if (u >= 1.0) return sampleDistances[k + 1];
         double span = sampleDistances[k + 1] - sampleDistances[k];
-        double chord = (EvaluatePosition(f / last) - samplePositions[k]).magnitude;
+        double chord = (PositionAt(f / last) - samplePositions[k]).magnitude;
         return sampleDistances[k] + Math.Min(chord, span);
     }
 
@@ -302,7 +308,7 @@ public sealed class SplineComputer : Behaviour
         double a = 0.0, b = 1.0, u = want / span;
         for (int i = 0; i < 24; i++)
         {
-            double chord = (EvaluatePosition((lo + u) / last) - samplePositions[lo]).magnitude;
+            double chord = (PositionAt((lo + u) / last) - samplePositions[lo]).magnitude;
             double err = chord - want;
             if (Math.Abs(err) <= 1e-7 * Math.Max(1.0, span)) break;
             if (err > 0.0) b = u; else a = u;
@@ -314,7 +320,7 @@ public sealed class SplineComputer : Behaviour
     }
 
     private Vector3 SampleAt(int k, double step, SplineEvaluateMode mode) =>
-        mode == SplineEvaluateMode.Cached ? samplePositions[k] : EvaluatePosition(k * step);
+        mode == SplineEvaluateMode.Cached ? samplePositions[k] : PositionAt(k * step);
 
     private void Locate(double percent, out int span, out float t)
     {
@@ -361,9 +367,17 @@ public sealed class SplineComputer : Behaviour
 
     private void EnsureBuilt()
     {
-        Matrix4x4 m = space == SplineSpace.Local ? transform.localToWorldMatrix : Matrix4x4.identity;
-        if (!dirty && builtCount == points.Count && builtRate == sampleRate && builtClosed == isClosed
-            && builtType == type && builtSpace == space && SameMatrix(m, builtMatrix)) return;
+        bool same = !dirty && builtCount == points.Count && builtRate == sampleRate && builtClosed == isClosed
+            && builtType == type && builtSpace == space;
+        Transform tr = transform;
+        // An unmoved transform (its stamp unchanged since the build) has the matrix the build used.
+        if (same && (space != SplineSpace.Local || tr.changeStamp == builtStamp)) return;
+        Matrix4x4 m = space == SplineSpace.Local ? tr.localToWorldMatrix : Matrix4x4.identity;
+        if (same && SameMatrix(m, builtMatrix))
+        {
+            builtStamp = tr.changeStamp;
+            return;
+        }
 
         int n = points.Count;
         if (worldPoints.Length != n)
@@ -392,6 +406,7 @@ public sealed class SplineComputer : Behaviour
         builtType = type;
         builtSpace = space;
         builtMatrix = m;
+        builtStamp = tr.changeStamp;
         dirty = false;
 
         for (int k = 0; k < count; k++)
