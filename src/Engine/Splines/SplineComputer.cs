@@ -20,6 +20,7 @@ public sealed class SplineComputer : Behaviour
     // World-space control points and the distance table, valid for the inputs recorded beside them.
     [NonSerialized] private Vector3[] worldPoints = [];
     [NonSerialized] private Vector3[] worldNormals = [];
+    [NonSerialized] private Vector3[] spanTangents = [];
     [NonSerialized] private Vector3[] samplePositions = [];
     [NonSerialized] private double[] sampleDistances = [];
     [NonSerialized] private bool dirty = true;
@@ -333,12 +334,32 @@ public sealed class SplineComputer : Behaviour
     private void PointAt(int span, float t, out Vector3 position, out Vector3 derivative)
     {
         int n = worldPoints.Length;
-        bool closed = Closed;
         Vector3 p1 = worldPoints[span], p2 = worldPoints[(span + 1) % n];
-        // Open ends get a mirrored neighbour so the curve leaves its end point heading at the next one.
-        Vector3 p0 = span > 0 || closed ? worldPoints[(span - 1 + n) % n] : 2f * p1 - p2;
-        Vector3 p3 = span + 2 < n || closed ? worldPoints[(span + 2) % n] : 2f * p2 - p1;
-        SplineCurve.Span(type, p0, p1, p2, p3, t, out position, out derivative);
+        if (type == SplineType.Linear)
+        {
+            position = Vector3.LerpUnclamped(p1, p2, t);
+            derivative = p2 - p1;
+            return;
+        }
+        SplineCurve.Hermite(p1, spanTangents[2 * span], p2, spanTangents[2 * span + 1], t, out position, out derivative);
+    }
+
+    // The curve's tangents at both ends of every span, worked out once per build: distance searches
+    // evaluate the curve dozens of times a move.
+    private void BuildTangents()
+    {
+        int n = worldPoints.Length;
+        int spans = n < 2 ? 0 : SpanCount;
+        if (spanTangents.Length != 2 * spans) spanTangents = new Vector3[2 * spans];
+        bool closed = Closed;
+        for (int span = 0; span < spans; span++)
+        {
+            Vector3 p1 = worldPoints[span], p2 = worldPoints[(span + 1) % n];
+            // Open ends get a mirrored neighbour so the curve leaves its end point heading at the next one.
+            Vector3 p0 = span > 0 || closed ? worldPoints[(span - 1 + n) % n] : 2f * p1 - p2;
+            Vector3 p3 = span + 2 < n || closed ? worldPoints[(span + 2) % n] : 2f * p2 - p1;
+            SplineCurve.Tangents(p0, p1, p2, p3, out spanTangents[2 * span], out spanTangents[2 * span + 1]);
+        }
     }
 
     private Vector3 FallbackForward(int i, int j)
@@ -393,6 +414,7 @@ public sealed class SplineComputer : Behaviour
             worldNormals[i] = space == SplineSpace.Local ? m.MultiplyVector(normal) : normal;
         }
 
+        BuildTangents();
         int spans = SpanCount;
         int count = spans == 0 ? 0 : spans * Math.Max(1, sampleRate) + 1;
         if (samplePositions.Length != count)
