@@ -17,12 +17,16 @@ internal sealed class ClipSampler
     private readonly Dictionary<AnimationCurveBinding, Target> targets = new(ReferenceEqualityComparer.Instance);
     // Each clip's targets by curve index: one look-up per pose instead of one per curve.
     private readonly Dictionary<AnimationClip, Target?[]> clipTargets = new(ReferenceEqualityComparer.Instance);
+    private AnimationClip? lastClip;
+    private Target?[] lastSlots = [];
     private readonly HashSet<string> warnedPaths = new(StringComparer.Ordinal);
 
     public void Forget()
     {
         targets.Clear();
         clipTargets.Clear();
+        lastClip = null;
+        lastSlots = [];
         warnedPaths.Clear();
     }
 
@@ -87,9 +91,15 @@ internal sealed class ClipSampler
     private Target?[] SlotsFor(AnimationClip clip)
     {
         int n = clip.curves.Count;
-        if (clipTargets.TryGetValue(clip, out Target?[]? slots) && slots.Length == n) return slots;
-        slots = new Target?[n];
-        clipTargets[clip] = slots;
+        // Most players pose one clip frame after frame.
+        if (ReferenceEquals(clip, lastClip) && lastSlots.Length == n) return lastSlots;
+        if (!clipTargets.TryGetValue(clip, out Target?[]? slots) || slots.Length != n)
+        {
+            slots = new Target?[n];
+            clipTargets[clip] = slots;
+        }
+        lastClip = clip;
+        lastSlots = slots;
         return slots;
     }
 

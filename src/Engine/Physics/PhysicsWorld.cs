@@ -101,6 +101,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (c.worldSlot >= 0) return;
         if (c.physicsId == 0) c.physicsId = nextId++;
+        c.worldTransform = c.transform;
         c.worldSlot = colliders.Count;
         colliders.Add(c);
     }
@@ -173,9 +174,10 @@ public sealed class PhysicsWorld : EngineSystem
 
     private void RefreshShape(Collider c)
     {
-        Transform t = c.transform;
-        // Cheapest tests first: this runs for every collider before every query.
-        if (c.gridPlaced && c.shapeStamp == t.changeStamp && c.shapeBodies == bodiesVersion && c.shapeCenter == c.center && c.shapeParameters == c.ShapeParameters)
+        Transform t = c.worldTransform!;
+        // This runs for every collider before every query: the collider's own fields first, its
+        // transform last, and the shape's size only when everything else matches.
+        if (c.gridPlaced && c.shapeBodies == bodiesVersion && c.shapeStamp == t.changeStamp && c.shapeCenter == c.center && c.shapeParameters == c.ShapeParameters)
             return;
         c.stepShape = c.ComputeShape();
         c.stepBounds = c.stepShape.Bounds;

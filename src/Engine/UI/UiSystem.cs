@@ -171,7 +171,12 @@ public sealed class UiSystem : EngineSystem
             else Paint(go, screen, canvas.scaleFactor * MathF.Abs(scale.y));
         }
         List<Transform> children = t.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], canvas, pos, scale, local, false);
+        for (int i = 0; i < children.Count; i++)
+        {
+            // Most elements are switched off at any moment: skip them before the call.
+            GameObject child = children[i].gameObject;
+            if (child.activeSelf && !child.IsDestroyed) Walk(children[i], canvas, pos, scale, local, false);
+        }
     }
 
     private void Paint(GameObject go, Rect screen, float pixelScale)
