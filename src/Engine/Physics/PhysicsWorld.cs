@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace HeartRunner.Engine;
@@ -172,13 +173,23 @@ public sealed class PhysicsWorld : EngineSystem
         DeliverEvents();
     }
 
+    // This runs for every collider before every query, and almost always finds nothing to do: the
+    // check stays small enough to inline into the loops, the rebuild is a call of its own.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void RefreshShape(Collider c)
     {
+        if (!ShapeCurrent(c)) RebuildShape(c);
+    }
+
+    // The collider's own fields first, its transform next, the shape's size only when all else matches.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool ShapeCurrent(Collider c) =>
+        c.gridPlaced && c.shapeBodies == bodiesVersion && c.shapeStamp == c.worldTransform!.changeStamp
+        && c.shapeCenter == c.center && c.shapeParameters == c.ShapeParameters;
+
+    private void RebuildShape(Collider c)
+    {
         Transform t = c.worldTransform!;
-        // This runs for every collider before every query: the collider's own fields first, its
-        // transform last, and the shape's size only when everything else matches.
-        if (c.gridPlaced && c.shapeBodies == bodiesVersion && c.shapeStamp == t.changeStamp && c.shapeCenter == c.center && c.shapeParameters == c.ShapeParameters)
-            return;
         c.stepShape = c.ComputeShape();
         c.stepBounds = c.stepShape.Bounds;
         Rigidbody? rb = c.attachedRigidbody;
