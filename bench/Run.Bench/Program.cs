@@ -29,8 +29,10 @@ public static class Program
         string dataDir = Path.Combine(Path.GetTempPath(), $"heartrunner-run-bench-{Environment.ProcessId}");
         try
         {
-            // One untimed run first, so the measured ones run on fully optimised code.
-            RunMap(maps[0], Math.Min(frameCap, 3000), dataDir);
+            // An untimed run of every map first, so the measured ones run on fully optimised code: the
+            // runtime only recompiles hot code once it sees a quiet spell, and each map brings code of its own.
+            // The warm-up keeps its own progress, so every measured run starts from fresh progress.
+            foreach (int map in maps) RunMap(map, frameCap, Path.Combine(dataDir, "warmup"));
             foreach (int map in maps) Console.Out.WriteLine(JsonSerializer.Serialize(RunMap(map, frameCap, dataDir)));
             return 0;
         }
@@ -58,10 +60,12 @@ public static class Program
         int gcBefore = GC.CollectionCount(0);
         TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
-        int frames = 0;
+        int frames = 0, allocatingFrames = 0;
         while (!stop.ShouldStop(game.Frames))
         {
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread();
             game.Tick();
+            if (GC.GetAllocatedBytesForCurrentThread() != frameBytes) allocatingFrames++;
             frames++;
         }
         clock.Stop();
@@ -83,6 +87,8 @@ public static class Program
             ["timesRealTimeByCpu"] = Math.Round(gameSeconds / Math.Max(cpu, 1e-6), 0),
             ["microsecondsPerFrame"] = Math.Round(wall * 1e6 / Math.Max(1, frames), 1),
             ["allocatedBytesPerFrame"] = Math.Round(bytes / (double)Math.Max(1, frames), 1),
+            // Frames that allocated at all: the ones where something happened (a spawn, a pickup, a log line).
+            ["allocatingFrames"] = allocatingFrames,
             ["colliders"] = engine.GetSystem<PhysicsWorld>().Colliders.Count,
             ["bodies"] = engine.GetSystem<PhysicsWorld>().Bodies.Count,
             ["gen0Collections"] = GC.CollectionCount(0) - gcBefore,

@@ -8,17 +8,25 @@ internal sealed class ClipSampler
 {
     private sealed class Target
     {
+        public AnimationCurveBinding? binding;
         public Transform? transform;
         public MeshRenderer? renderer;
         public Graphic? graphic;
     }
 
     private readonly Dictionary<AnimationCurveBinding, Target> targets = new(ReferenceEqualityComparer.Instance);
+    // Each clip's targets by curve index: one look-up per pose instead of one per curve.
+    private readonly Dictionary<AnimationClip, Target?[]> clipTargets = new(ReferenceEqualityComparer.Instance);
+    private AnimationClip? lastClip;
+    private Target?[] lastSlots = [];
     private readonly HashSet<string> warnedPaths = new(StringComparer.Ordinal);
 
     public void Forget()
     {
         targets.Clear();
+        clipTargets.Clear();
+        lastClip = null;
+        lastSlots = [];
         warnedPaths.Clear();
     }
 
@@ -35,9 +43,11 @@ internal sealed class ClipSampler
     {
         if (weight <= 0f) return;
         Span<float> v = stackalloc float[4];
+        Target?[] slots = SlotsFor(clip);
+        int index = 0;
         foreach (AnimationCurveBinding b in clip.curves)
         {
-            Target target = Resolve(b, root);
+            Target target = TargetAt(slots, index++, b, root);
             Transform? t = target.transform;
             if (t is null || t.IsDestroyed) continue;
             b.Sample(clipTime, v);
@@ -78,10 +88,34 @@ internal sealed class ClipSampler
 
     private static Vector3 Blend(Vector3 from, Vector3 to, float w) => w >= 1f ? to : from + (to - from) * w;
 
+    private Target?[] SlotsFor(AnimationClip clip)
+    {
+        int n = clip.curves.Count;
+        // Most players pose one clip frame after frame.
+        if (ReferenceEquals(clip, lastClip) && lastSlots.Length == n) return lastSlots;
+        if (!clipTargets.TryGetValue(clip, out Target?[]? slots) || slots.Length != n)
+        {
+            slots = new Target?[n];
+            clipTargets[clip] = slots;
+        }
+        lastClip = clip;
+        lastSlots = slots;
+        return slots;
+    }
+
+    // A slot is trusted only for the curve it was made for: content may swap a clip's curves.
+    private Target TargetAt(Target?[] slots, int index, AnimationCurveBinding b, Transform root)
+    {
+        if (index < slots.Length && slots[index] is { } hit && ReferenceEquals(hit.binding, b)) return hit;
+        Target target = Resolve(b, root);
+        if (index < slots.Length) slots[index] = target;
+        return target;
+    }
+
     private Target Resolve(AnimationCurveBinding b, Transform root)
     {
         if (targets.TryGetValue(b, out Target? hit)) return hit;
-        var target = new Target { transform = b.path.Length == 0 ? root : root.Find(b.path) };
+        var target = new Target { binding = b, transform = b.path.Length == 0 ? root : root.Find(b.path) };
         if (target.transform is null)
         {
             if (warnedPaths.Add(b.path)) Log.Warning($"Animation of '{root.name}': no object at path '{b.path}'");

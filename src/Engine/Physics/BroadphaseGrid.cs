@@ -16,7 +16,8 @@ internal sealed class BroadphaseGrid
     private readonly List<Collider> large = new();
     private int mark;
 
-    private static readonly IComparer<Collider> WorldOrder = Comparer<Collider>.Create(static (a, b) => a.worldSlot.CompareTo(b.worldSlot));
+    // A comparison, not a comparer: sorting with a comparer makes a new delegate on every call.
+    private static readonly Comparison<Collider> WorldOrder = static (a, b) => a.worldSlot.CompareTo(b.worldSlot);
 
     /// <summary>Files a collider under the cells of its current step bounds (a no-op when they are the same cells).</summary>
     public void Place(Collider c)

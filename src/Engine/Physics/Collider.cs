@@ -20,6 +20,9 @@ public abstract class Collider : Behaviour
     internal Bounds stepBounds;
     internal Rigidbody? stepBody;
 
+    // The object's transform, kept at hand: every query checks every collider's transform for a move.
+    internal Transform? worldTransform;
+
     // What the step's shape was made from; unchanged inputs reuse it (most colliders never move).
     internal int shapeStamp = -1;
     internal int shapeBodies = -1;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace HeartRunner.Engine;
@@ -101,6 +102,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (c.worldSlot >= 0) return;
         if (c.physicsId == 0) c.physicsId = nextId++;
+        c.worldTransform = c.transform;
         c.worldSlot = colliders.Count;
         colliders.Add(c);
     }
@@ -171,12 +173,23 @@ public sealed class PhysicsWorld : EngineSystem
         DeliverEvents();
     }
 
+    // This runs for every collider before every query, and almost always finds nothing to do: the
+    // check stays small enough to inline into the loops, the rebuild is a call of its own.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void RefreshShape(Collider c)
     {
-        Transform t = c.transform;
-        Vector3 parameters = c.ShapeParameters;
-        if (c.gridPlaced && c.shapeStamp == t.changeStamp && c.shapeBodies == bodiesVersion && c.shapeCenter == c.center && c.shapeParameters == parameters)
-            return;
+        if (!ShapeCurrent(c)) RebuildShape(c);
+    }
+
+    // The collider's own fields first, its transform next, the shape's size only when all else matches.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool ShapeCurrent(Collider c) =>
+        c.gridPlaced && c.shapeBodies == bodiesVersion && c.shapeStamp == c.worldTransform!.changeStamp
+        && c.shapeCenter == c.center && c.shapeParameters == c.ShapeParameters;
+
+    private void RebuildShape(Collider c)
+    {
+        Transform t = c.worldTransform!;
         c.stepShape = c.ComputeShape();
         c.stepBounds = c.stepShape.Bounds;
         Rigidbody? rb = c.attachedRigidbody;
@@ -184,7 +197,7 @@ public sealed class PhysicsWorld : EngineSystem
         c.shapeStamp = t.changeStamp;
         c.shapeBodies = bodiesVersion;
         c.shapeCenter = c.center;
-        c.shapeParameters = parameters;
+        c.shapeParameters = c.ShapeParameters;
         grid.Place(c);
     }
 

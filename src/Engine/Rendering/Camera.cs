@@ -22,8 +22,10 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            foreach (Camera c in EngineContext.Current.Rendering.Cameras)
-                if (c.CompareTag("MainCamera")) return c;
+            // By index: a foreach over the read-only list would allocate an enumerator on every call.
+            IReadOnlyList<Camera> cameras = EngineContext.Current.Rendering.Cameras;
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i].CompareTag("MainCamera")) return cameras[i];
             return null;
         }
     }

@@ -20,11 +20,12 @@ public sealed class SplineComputer : Behaviour
     // World-space control points and the distance table, valid for the inputs recorded beside them.
     [NonSerialized] private Vector3[] worldPoints = [];
     [NonSerialized] private Vector3[] worldNormals = [];
+    [NonSerialized] private Vector3[] spanTangents = [];
     [NonSerialized] private Vector3[] samplePositions = [];
     [NonSerialized] private double[] sampleDistances = [];
     [NonSerialized] private bool dirty = true;
     [NonSerialized] private Matrix4x4 builtMatrix;
-    [NonSerialized] private int builtCount = -1, builtRate = -1;
+    [NonSerialized] private int builtCount = -1, builtRate = -1, builtStamp = -1;
     [NonSerialized] private bool builtClosed;
     [NonSerialized] private SplineType builtType;
     [NonSerialized] private SplineSpace builtSpace;
@@ -114,6 +115,12 @@ public sealed class SplineComputer : Behaviour
     public Vector3 EvaluatePosition(double percent)
     {
         EnsureBuilt();
+        return PositionAt(percent);
+    }
+
+    // The curve's position once the caches are built: distance searches call it many times a move.
+    private Vector3 PositionAt(double percent)
+    {
         int n = worldPoints.Length;
         if (n == 0) return transform.position;
         if (n == 1) return worldPoints[0];
@@ -215,7 +222,7 @@ public sealed class SplineComputer : Behaviour
         }
 
         // Fine: search the curve around the coarse answer, a quarter of the window each round.
-        bestSqr = (EvaluatePosition(best) - position).sqrMagnitude;
+        bestSqr = (PositionAt(best) - position).sqrMagnitude;
         double window = step;
         for (int round = 0; round < Math.Max(1, subdivisions); round++)
         {
@@ -224,7 +231,7 @@ public sealed class SplineComputer : Behaviour
             {
                 if (j == 0) continue;
                 double p = Math.Clamp(centre + window * j / 4.0, from, to);
-                float d2 = (EvaluatePosition(p) - position).sqrMagnitude;
+                float d2 = (PositionAt(p) - position).sqrMagnitude;
                 if (d2 < bestSqr)
                 {
                     bestSqr = d2;
@@ -279,7 +286,7 @@ public sealed class SplineComputer : Behaviour
         if (u <= 0.0) return sampleDistances[k];
         if (u >= 1.0) return sampleDistances[k + 1];
         double span = sampleDistances[k + 1] - sampleDistances[k];
-        double chord = (EvaluatePosition(f / last) - samplePositions[k]).magnitude;
+        double chord = (PositionAt(f / last) - samplePositions[k]).magnitude;
         return sampleDistances[k] + Math.Min(chord, span);
     }
 
@@ -302,7 +309,7 @@ public sealed class SplineComputer : Behaviour
         double a = 0.0, b = 1.0, u = want / span;
         for (int i = 0; i < 24; i++)
         {
-            double chord = (EvaluatePosition((lo + u) / last) - samplePositions[lo]).magnitude;
+            double chord = (PositionAt((lo + u) / last) - samplePositions[lo]).magnitude;
             double err = chord - want;
             if (Math.Abs(err) <= 1e-7 * Math.Max(1.0, span)) break;
             if (err > 0.0) b = u; else a = u;
@@ -314,7 +321,7 @@ public sealed class SplineComputer : Behaviour
     }
 
     private Vector3 SampleAt(int k, double step, SplineEvaluateMode mode) =>
-        mode == SplineEvaluateMode.Cached ? samplePositions[k] : EvaluatePosition(k * step);
+        mode == SplineEvaluateMode.Cached ? samplePositions[k] : PositionAt(k * step);
 
     private void Locate(double percent, out int span, out float t)
     {
@@ -327,12 +334,32 @@ public sealed class SplineComputer : Behaviour
     private void PointAt(int span, float t, out Vector3 position, out Vector3 derivative)
     {
         int n = worldPoints.Length;
-        bool closed = Closed;
         Vector3 p1 = worldPoints[span], p2 = worldPoints[(span + 1) % n];
-        // Open ends get a mirrored neighbour so the curve leaves its end point heading at the next one.
-        Vector3 p0 = span > 0 || closed ? worldPoints[(span - 1 + n) % n] : 2f * p1 - p2;
-        Vector3 p3 = span + 2 < n || closed ? worldPoints[(span + 2) % n] : 2f * p2 - p1;
-        SplineCurve.Span(type, p0, p1, p2, p3, t, out position, out derivative);
+        if (type == SplineType.Linear)
+        {
+            position = Vector3.LerpUnclamped(p1, p2, t);
+            derivative = p2 - p1;
+            return;
+        }
+        SplineCurve.Hermite(p1, spanTangents[2 * span], p2, spanTangents[2 * span + 1], t, out position, out derivative);
+    }
+
+    // The curve's tangents at both ends of every span, worked out once per build: distance searches
+    // evaluate the curve dozens of times a move.
+    private void BuildTangents()
+    {
+        int n = worldPoints.Length;
+        int spans = n < 2 ? 0 : SpanCount;
+        if (spanTangents.Length != 2 * spans) spanTangents = new Vector3[2 * spans];
+        bool closed = Closed;
+        for (int span = 0; span < spans; span++)
+        {
+            Vector3 p1 = worldPoints[span], p2 = worldPoints[(span + 1) % n];
+            // Open ends get a mirrored neighbour so the curve leaves its end point heading at the next one.
+            Vector3 p0 = span > 0 || closed ? worldPoints[(span - 1 + n) % n] : 2f * p1 - p2;
+            Vector3 p3 = span + 2 < n || closed ? worldPoints[(span + 2) % n] : 2f * p2 - p1;
+            SplineCurve.Tangents(p0, p1, p2, p3, out spanTangents[2 * span], out spanTangents[2 * span + 1]);
+        }
     }
 
     private Vector3 FallbackForward(int i, int j)
@@ -361,9 +388,17 @@ public sealed class SplineComputer : Behaviour
 
     private void EnsureBuilt()
     {
-        Matrix4x4 m = space == SplineSpace.Local ? transform.localToWorldMatrix : Matrix4x4.identity;
-        if (!dirty && builtCount == points.Count && builtRate == sampleRate && builtClosed == isClosed
-            && builtType == type && builtSpace == space && SameMatrix(m, builtMatrix)) return;
+        bool same = !dirty && builtCount == points.Count && builtRate == sampleRate && builtClosed == isClosed
+            && builtType == type && builtSpace == space;
+        Transform tr = transform;
+        // An unmoved transform (its stamp unchanged since the build) has the matrix the build used.
+        if (same && (space != SplineSpace.Local || tr.changeStamp == builtStamp)) return;
+        Matrix4x4 m = space == SplineSpace.Local ? tr.localToWorldMatrix : Matrix4x4.identity;
+        if (same && SameMatrix(m, builtMatrix))
+        {
+            builtStamp = tr.changeStamp;
+            return;
+        }
 
         int n = points.Count;
         if (worldPoints.Length != n)
@@ -379,6 +414,7 @@ public sealed class SplineComputer : Behaviour
             worldNormals[i] = space == SplineSpace.Local ? m.MultiplyVector(normal) : normal;
         }
 
+        BuildTangents();
         int spans = SpanCount;
         int count = spans == 0 ? 0 : spans * Math.Max(1, sampleRate) + 1;
         if (samplePositions.Length != count)
@@ -392,6 +428,7 @@ public sealed class SplineComputer : Behaviour
         builtType = type;
         builtSpace = space;
         builtMatrix = m;
+        builtStamp = tr.changeStamp;
         dirty = false;
 
         for (int k = 0; k < count; k++)

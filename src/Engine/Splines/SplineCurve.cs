@@ -8,21 +8,19 @@ internal static class SplineCurve
 {
     private const float MinKnot = 1e-4f;
 
-    public static void Span(SplineType type, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t, out Vector3 position, out Vector3 derivative)
+    /// <summary>The span's end tangents: they depend on the four points only, so a built path keeps them.</summary>
+    public static void Tangents(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, out Vector3 m1, out Vector3 m2)
     {
-        if (type == SplineType.Linear)
-        {
-            position = Vector3.LerpUnclamped(p1, p2, t);
-            derivative = p2 - p1;
-            return;
-        }
         // Knot intervals are the square roots of the chord lengths (centripetal parametrisation).
         float d0 = MathF.Max(MathF.Sqrt((p1 - p0).magnitude), MinKnot);
         float d1 = MathF.Max(MathF.Sqrt((p2 - p1).magnitude), MinKnot);
         float d2 = MathF.Max(MathF.Sqrt((p3 - p2).magnitude), MinKnot);
-        Vector3 m1 = ((p1 - p0) / d0 - (p2 - p0) / (d0 + d1) + (p2 - p1) / d1) * d1;
-        Vector3 m2 = ((p2 - p1) / d1 - (p3 - p1) / (d1 + d2) + (p3 - p2) / d2) * d1;
+        m1 = ((p1 - p0) / d0 - (p2 - p0) / (d0 + d1) + (p2 - p1) / d1) * d1;
+        m2 = ((p2 - p1) / d1 - (p3 - p1) / (d1 + d2) + (p3 - p2) / d2) * d1;
+    }
 
+    public static void Hermite(Vector3 p1, Vector3 m1, Vector3 p2, Vector3 m2, float t, out Vector3 position, out Vector3 derivative)
+    {
         float t2 = t * t, t3 = t2 * t;
         float h00 = 2f * t3 - 3f * t2 + 1f, h10 = t3 - 2f * t2 + t, h01 = -2f * t3 + 3f * t2, h11 = t3 - t2;
         position = h00 * p1 + h10 * m1 + h01 * p2 + h11 * m2;

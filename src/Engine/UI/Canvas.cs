@@ -65,9 +65,10 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>A canvas-space rectangle (units from the centre) in screen pixels.</summary>
-    public Rect CanvasToScreen(Rect r)
+    public Rect CanvasToScreen(Rect r) => CanvasToScreen(r, pixelRect);
+
+    internal Rect CanvasToScreen(Rect r, Rect p)
     {
-        Rect p = pixelRect;
         float s = scaleFactorValue;
         return new Rect(p.center.x + r.x * s, p.center.y + r.y * s, r.width * s, r.height * s);
     }

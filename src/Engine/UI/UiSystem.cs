@@ -17,6 +17,8 @@ public sealed class UiSystem : EngineSystem
     private bool hitMode;
     private Vector2 hitPoint;
     private GameObject? hitObject;
+    // The walked canvas's screen area: the same for all its elements, and not free to work out.
+    private Rect walkPixels;
 
     /// <summary>Runs after other systems' after-update steps so it sees the frame's final layout.</summary>
     public override int Order => 900;
@@ -61,6 +63,7 @@ public sealed class UiSystem : EngineSystem
                 Canvas c = canvases[i];
                 if (!IsLiveRoot(c)) continue;
                 hitObject = null;
+                walkPixels = c.pixelRect;
                 Walk(c.transform, c, Vector2.zero, Vector2.one, default, true);
                 if (hitObject is not null) return hitObject;
             }
@@ -104,6 +107,7 @@ public sealed class UiSystem : EngineSystem
             if (!IsLiveRoot(c)) continue;
             if (c.GetComponent<CanvasScaler>() is { } scaler) scaler.Apply();
             c.PlaceInWorld();
+            walkPixels = c.pixelRect;
             Walk(c.transform, c, Vector2.zero, Vector2.one, default, true);
         }
         foreach (TextLabel3D l in labels)
@@ -137,10 +141,20 @@ public sealed class UiSystem : EngineSystem
     {
         GameObject go = t.gameObject;
         if (!go.activeSelf || go.IsDestroyed) return;
-        if (!isRoot && go.GetComponent<Canvas>() is { } nested && !nested.IsDestroyed && !nested.enabled) return;
+        // One look through the components finds both: this runs for every element every frame.
+        Canvas? nested = null;
+        RectTransform? rt = null;
+        List<Component> comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Component c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (nested is null && c is Canvas cv) nested = cv;
+            else if (rt is null && c is RectTransform r) rt = r;
+        }
+        if (!isRoot && nested is not null && !nested.enabled) return;
         Vector2 pos = parentPos, scale = parentScale;
         Rect local = parentLocal;
-        RectTransform? rt = go.GetComponent<RectTransform>();
         if (rt is not null)
         {
             rt.Compute(parentLocal, out Vector2 localPivot, out Vector2 size);
@@ -152,12 +166,17 @@ public sealed class UiSystem : EngineSystem
                 scale = Vector2.Scale(parentScale, new Vector2(ls.x, ls.y));
             }
             local = rt.LocalRect(size);
-            Rect screen = canvas.CanvasToScreen(RectTransform.ToCanvas(pos, scale, local));
+            Rect screen = canvas.CanvasToScreen(RectTransform.ToCanvas(pos, scale, local), walkPixels);
             if (hitMode) Hit(go, screen);
             else Paint(go, screen, canvas.scaleFactor * MathF.Abs(scale.y));
         }
         List<Transform> children = t.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], canvas, pos, scale, local, false);
+        for (int i = 0; i < children.Count; i++)
+        {
+            // Most elements are switched off at any moment: skip them before the call.
+            GameObject child = children[i].gameObject;
+            if (child.activeSelf && !child.IsDestroyed) Walk(children[i], canvas, pos, scale, local, false);
+        }
     }
 
     private void Paint(GameObject go, Rect screen, float pixelScale)

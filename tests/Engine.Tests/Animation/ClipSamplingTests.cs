@@ -44,6 +44,30 @@ public sealed class ClipSamplingTests : IDisposable
     }
 
     [Fact]
+    public void Curves_swapped_or_added_while_a_clip_plays_pose_their_own_objects()
+    {
+        var root = new GameObject("character");
+        var left = new GameObject("Left");
+        left.transform.SetParent(root.transform, false);
+        var right = new GameObject("Right");
+        right.transform.SetParent(root.transform, false);
+        AnimationClip clip = Clip("sway", 1f, true, Curve("Left", AnimatedProperty.LocalPosition, Key(0f, 1f, 0f, 0f)));
+        var anim = root.AddComponent<Animation>();
+        anim.clip = clip;
+        game.Tick(2);
+        Assert.Equal(new Vector3(1f, 0f, 0f), left.transform.localPosition);
+
+        clip.curves[0] = Curve("Right", AnimatedProperty.LocalPosition, Key(0f, 2f, 0f, 0f));
+        game.Tick(2);
+        Assert.Equal(new Vector3(2f, 0f, 0f), right.transform.localPosition);
+
+        clip.curves.Add(Curve("Left", AnimatedProperty.LocalPosition, Key(0f, 3f, 0f, 0f)));
+        game.Tick(2);
+        Assert.Equal(new Vector3(3f, 0f, 0f), left.transform.localPosition);
+        Assert.Equal(new Vector3(2f, 0f, 0f), right.transform.localPosition);
+    }
+
+    [Fact]
     public void A_colour_curve_tints_an_interface_graphic_when_there_is_no_renderer()
     {
         var label = new GameObject("Label");

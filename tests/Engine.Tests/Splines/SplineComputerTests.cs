@@ -130,6 +130,25 @@ public sealed class SplineComputerTests : IDisposable
     }
 
     [Fact]
+    public void Local_points_follow_every_move_of_a_parent_between_evaluations()
+    {
+        SplineComputer s = Straight(30f);
+        var holder = new GameObject("holder");
+        s.transform.SetParent(holder.transform, worldPositionStays: false);
+        Near(new Vector3(0, 0, 10), s.EvaluatePosition(s.Travel(0.0, 10f)), 1e-3f);
+
+        holder.transform.position = new Vector3(5, 0, 0);
+        Near(new Vector3(5, 0, 10), s.EvaluatePosition(s.Travel(0.0, 10f)), 1e-3f);
+        holder.transform.rotation = Quaternion.Euler(0, 90, 0);
+        Near(new Vector3(15, 0, 0), s.EvaluatePosition(s.Travel(0.0, 10f)), 1e-3f);
+
+        // Moved away and straight back: the path is where it started.
+        holder.transform.position = new Vector3(50, 0, 0);
+        holder.transform.position = new Vector3(5, 0, 0);
+        Near(new Vector3(5, 0, 0), s.GetPointPosition(0), 1e-4f);
+    }
+
+    [Fact]
     public void Degenerate_paths_do_not_fail()
     {
         var empty = new GameObject("empty").AddComponent<SplineComputer>();
