@@ -69,6 +69,52 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_step_that_switches_its_object_off_leaves_its_children_off()
+    {
+        var go = new GameObject("a");
+        go.SetActive(false);
+        Make("own", go);
+        go.AddComponent<SelfSwitchOff>();
+        var child = new GameObject("child");
+        child.transform.SetParent(go.transform);
+        Make("child", child);
+        go.SetActive(true);
+        game.Tick();
+        Assert.DoesNotContain(log, l => l.StartsWith("child:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_child_that_switches_its_parent_off_stops_the_children_after_it()
+    {
+        var parent = new GameObject("p");
+        parent.SetActive(false);
+        var first = new GameObject("first");
+        first.AddComponent<ParentSwitchOff>();
+        first.transform.SetParent(parent.transform);
+        var second = new GameObject("second");
+        second.transform.SetParent(parent.transform);
+        Make("second", second);
+        parent.SetActive(true);
+        game.Tick();
+        Assert.False(parent.activeSelf);
+        Assert.DoesNotContain(log, l => l.StartsWith("second:", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_creation_step_that_switches_its_object_off_runs_no_enable_step(bool addedWhileActive)
+    {
+        var go = new GameObject("a");
+        if (!addedWhileActive) go.SetActive(false);
+        go.AddComponent<SwitchOffWhenCreated>();
+        if (!addedWhileActive) go.SetActive(true);
+        game.Tick();
+        Assert.False(go.activeSelf);
+        Assert.DoesNotContain("switch:OnEnable", log);
+    }
+
+    [Fact]
     public void Inactive_objects_wait_for_activation_and_disabled_ones_get_no_frames()
     {
         var parent = new GameObject("p");

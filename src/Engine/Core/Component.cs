@@ -20,6 +20,9 @@ public abstract partial class Component : EngineObject
     internal bool awoken, started, enableNotified, destroyScheduled, startQueued, inCallLists;
     internal int updateSlot = -1, lateSlot = -1, fixedSlot = -1, callMask = -1;
 
+    // Routines of this component in the scheduler's list, so that deactivation skips the search when none.
+    internal int ownedRoutines;
+
     // The throw lives in its own method so that this getter, used everywhere, stays inlinable.
     public GameObject gameObject => owner ?? ThrowDetached();
 

@@ -70,11 +70,11 @@ public sealed class GameObject : EngineObject
     public void SetActive(bool value)
     {
         if (activeSelfFlag == value || IsDestroyed) return;
-        bool wasActive = activeInHierarchy;
         activeSelfFlag = value;
-        bool nowActive = activeInHierarchy;
-        if (wasActive != nowActive && IsLive)
-            EngineContext.Current.Lifecycle.OnHierarchyActiveChanged(this, nowActive);
+        // Under an inactive parent the switch changes nothing that runs.
+        Transform? parent = transform.parent;
+        if (parent is not null && !parent.gameObject.activeInHierarchy) return;
+        if (IsLive) EngineContext.Current.Lifecycle.OnHierarchyActiveChanged(this, value);
     }
 
     internal IReadOnlyList<Component> ComponentList => components;

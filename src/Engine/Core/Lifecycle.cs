@@ -67,10 +67,22 @@ public sealed class Lifecycle
         catch (Exception ex) { Log.Exception(ex); }
     }
 
-    // Static step delegates: switching objects on and off (pools do it all the time) allocates nothing.
-    private static void Guard(Component c, Action<Component> step)
+    // Called directly rather than through a delegate: pools switch objects on and off all the time.
+    private static void CallAwake(Component c)
     {
-        try { step(c); }
+        try { c.CallAwake(); }
+        catch (Exception ex) { Log.Exception(ex); }
+    }
+
+    private static void CallOnEnable(Component c)
+    {
+        try { c.CallOnEnable(); }
+        catch (Exception ex) { Log.Exception(ex); }
+    }
+
+    private static void CallOnDisable(Component c)
+    {
+        try { c.CallOnDisable(); }
         catch (Exception ex) { Log.Exception(ex); }
     }
 
@@ -78,8 +90,10 @@ public sealed class Lifecycle
 
     internal void OnComponentAdded(Component c)
     {
-        if (!c.gameObject.activeInHierarchy) return;
-        Awake(c);
+        GameObject go = c.gameObject;
+        if (!go.activeInHierarchy) return;
+        // A creation step that switches its object off leaves the enable step for later.
+        if (Awake(c) && !go.activeInHierarchy) return;
         if (c.EnabledFlag && !c.IsDestroyed) Enable(c);
     }
 
@@ -89,7 +103,7 @@ public sealed class Lifecycle
         if (c.awoken) return false;
         c.awoken = true;
         if ((StepsOf(c) & Overrides.Awake) == 0) return false;
-        Guard(c, static x => x.CallAwake());
+        CallAwake(c);
         return true;
     }
 
@@ -100,7 +114,7 @@ public sealed class Lifecycle
         c.enableNotified = true;
         bool ran = (StepsOf(c) & Overrides.OnEnable) != 0;
         // Steps a type does not override are skipped: pooled objects switch on and off all the time.
-        if (ran) Guard(c, static x => x.CallOnEnable());
+        if (ran) CallOnEnable(c);
         if (!c.enableNotified || c.IsDestroyed) return ran;
         if (c.started) Register(c);
         else if (!c.startQueued)
@@ -117,7 +131,7 @@ public sealed class Lifecycle
         if (!c.enableNotified) return;
         c.enableNotified = false;
         Unregister(c);
-        if ((StepsOf(c) & Overrides.OnDisable) != 0) Guard(c, static x => x.CallOnDisable());
+        if ((StepsOf(c) & Overrides.OnDisable) != 0) CallOnDisable(c);
     }
 
     private void Register(Component c)
@@ -156,64 +170,118 @@ public sealed class Lifecycle
     internal void ActivateTree(GameObject root)
     {
         if (!root.activeInHierarchy || root.IsDestroyed) return;
-        ActivateRecursive(root);
+        Activate(root);
     }
 
     internal void OnHierarchyActiveChanged(GameObject go, bool nowActive)
     {
-        if (nowActive) ActivateRecursive(go);
-        else DeactivateRecursive(go);
+        if (nowActive) Activate(go);
+        else Deactivate(go);
     }
 
-    private void ActivateRecursive(GameObject go)
+    // A step may switch its own object (or a parent) off again, and only code that ran can: the tree
+    // is looked at again only after a step of a component's own. False when the object went off.
+    private bool Activate(GameObject go)
     {
-        if (!go.activeSelf || go.IsDestroyed) return;
-        Component[] components = componentCopies.Take(go.Components, out int n);
-        try
-        {
-            bool ranCode = false;
-            for (int i = 0; i < n; i++)
-            {
-                Component c = components[i];
-                if (c.IsDestroyed) continue;
-                ranCode |= Awake(c);
-                // A step may switch its own object off again (only code that ran can).
-                if (ranCode && !go.activeInHierarchy) return;
-                ranCode = false;
-                if (c.EnabledFlag) ranCode = Enable(c);
-            }
-        }
-        finally { componentCopies.GiveBack(components, n); }
-        if (go.transform.Children.Count == 0) return;
-        Transform[] children = childCopies.Take(go.transform.Children, out int m);
-        try
-        {
-            for (int i = 0; i < m; i++) ActivateRecursive(children[i].gameObject);
-        }
-        finally { childCopies.GiveBack(children, m); }
-    }
-
-    private void DeactivateRecursive(GameObject go)
-    {
-        Component[] components = componentCopies.Take(go.Components, out int n);
-        try
-        {
-            for (int i = 0; i < n; i++)
-            {
-                Component c = components[i];
-                Disable(c);
-                if (c is Behaviour b) engine.Routines.StopAll(b);
-            }
-        }
-        finally { componentCopies.GiveBack(components, n); }
-        if (go.transform.Children.Count == 0) return;
-        Transform[] children = childCopies.Take(go.transform.Children, out int m);
+        if (!go.activeSelf || go.IsDestroyed) return true;
+        if (!ActivateComponents(go)) return false;
+        List<Transform> live = go.transform.Children;
+        if (live.Count == 0) return true;
+        Transform[] children = childCopies.Take(live, out int m);
         try
         {
             for (int i = 0; i < m; i++)
-                if (children[i].gameObject.activeSelf) DeactivateRecursive(children[i].gameObject);
+                if (!Activate(children[i].gameObject) && !go.activeInHierarchy) return false;
         }
         finally { childCopies.GiveBack(children, m); }
+        return true;
+    }
+
+    private bool ActivateComponents(GameObject go)
+    {
+        // Steps may add or remove components; the list is copied only once one of them is about to
+        // run, so that objects made of transforms and step-less parts walk it in place.
+        List<Component> live = go.Components;
+        int last = live.Count - 1;
+        for (int i = 0; i <= last; i++)
+        {
+            Component c = live[i];
+            if (c.IsDestroyed) continue;
+            if (i < last && RunsStepOnActivation(c)) return ActivateComponentsFromCopy(go, i);
+            if (!ActivateComponent(go, c)) return false;
+        }
+        return true;
+    }
+
+    private bool ActivateComponentsFromCopy(GameObject go, int from)
+    {
+        Component[] components = componentCopies.Take(go.Components, out int n);
+        try
+        {
+            for (int i = from; i < n; i++)
+            {
+                Component c = components[i];
+                if (!c.IsDestroyed && !ActivateComponent(go, c)) return false;
+            }
+        }
+        finally { componentCopies.GiveBack(components, n); }
+        return true;
+    }
+
+    private bool RunsStepOnActivation(Component c)
+    {
+        Overrides o = StepsOf(c);
+        return (!c.awoken && (o & Overrides.Awake) != 0) || (!c.enableNotified && (o & Overrides.OnEnable) != 0 && c.EnabledFlag);
+    }
+
+    // False when a step of the component switched its object off.
+    private bool ActivateComponent(GameObject go, Component c)
+    {
+        if (Awake(c) && !go.activeInHierarchy) return false;
+        if (c.EnabledFlag && Enable(c) && !go.activeInHierarchy) return false;
+        return true;
+    }
+
+    private void Deactivate(GameObject go)
+    {
+        List<Component> live = go.Components;
+        int last = live.Count - 1;
+        for (int i = 0; i <= last; i++)
+        {
+            Component c = live[i];
+            if (i < last && c.enableNotified && (StepsOf(c) & Overrides.OnDisable) != 0)
+            {
+                DeactivateComponentsFromCopy(go, i);
+                break;
+            }
+            DeactivateComponent(c);
+        }
+        List<Transform> liveChildren = go.transform.Children;
+        if (liveChildren.Count == 0) return;
+        Transform[] children = childCopies.Take(liveChildren, out int m);
+        try
+        {
+            for (int i = 0; i < m; i++)
+                if (children[i].gameObject.activeSelf) Deactivate(children[i].gameObject);
+        }
+        finally { childCopies.GiveBack(children, m); }
+    }
+
+    private void DeactivateComponentsFromCopy(GameObject go, int from)
+    {
+        Component[] components = componentCopies.Take(go.Components, out int n);
+        try
+        {
+            for (int i = from; i < n; i++) DeactivateComponent(components[i]);
+        }
+        finally { componentCopies.GiveBack(components, n); }
+    }
+
+    private void DeactivateComponent(Component c)
+    {
+        Disable(c);
+        // Only behaviours own routines; most own none, and the scheduler's list is walked per owner.
+        if (c.ownedRoutines > 0) engine.Routines.StopAll((Behaviour)c);
     }
 
     // ----- frame phases -----
@@ -299,7 +367,7 @@ public sealed class Lifecycle
     private void DestroyGameObject(GameObject go)
     {
         // Disable steps first for the whole tree, then destroy steps, children before parents.
-        if (go.IsLive && go.activeInHierarchy) DeactivateRecursive(go);
+        if (go.IsLive && go.activeInHierarchy) Deactivate(go);
         DestroyStepsRecursive(go);
         Transform? parent = go.transform.parent;
         if (parent is not null) parent.Children.Remove(go.transform);
