@@ -32,6 +32,8 @@ public sealed class Lifecycle
     {
         None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4, OnGUI = 8,
         Awake = 16, OnEnable = 32, OnDisable = 64,
+        // Not a step: renderers join the drawing list while enabled; they come and go by the thousand.
+        Drawn = 128,
         CallLists = Update | LateUpdate | FixedUpdate | OnGUI,
     }
 
@@ -45,6 +47,7 @@ public sealed class Lifecycle
         if (Declares(type, "Awake")) o |= Overrides.Awake;
         if (Declares(type, "OnEnable")) o |= Overrides.OnEnable;
         if (Declares(type, "OnDisable")) o |= Overrides.OnDisable;
+        if (typeof(Renderer).IsAssignableFrom(type)) o |= Overrides.Drawn;
         return o;
     });
 
@@ -112,7 +115,9 @@ public sealed class Lifecycle
     {
         if (c.enableNotified || c.IsDestroyed) return false;
         c.enableNotified = true;
-        bool ran = (StepsOf(c) & Overrides.OnEnable) != 0;
+        Overrides o = StepsOf(c);
+        if ((o & Overrides.Drawn) != 0) engine.Rendering.Add((Renderer)c);
+        bool ran = (o & Overrides.OnEnable) != 0;
         // Steps a type does not override are skipped: pooled objects switch on and off all the time.
         if (ran) CallOnEnable(c);
         if (!c.enableNotified || c.IsDestroyed) return ran;
@@ -131,7 +136,9 @@ public sealed class Lifecycle
         if (!c.enableNotified) return;
         c.enableNotified = false;
         Unregister(c);
-        if ((StepsOf(c) & Overrides.OnDisable) != 0) CallOnDisable(c);
+        Overrides o = StepsOf(c);
+        if ((o & Overrides.Drawn) != 0) engine.Rendering.Remove((Renderer)c);
+        if ((o & Overrides.OnDisable) != 0) CallOnDisable(c);
     }
 
     private void Register(Component c)
