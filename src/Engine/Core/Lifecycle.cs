@@ -13,8 +13,6 @@ public sealed class Lifecycle
 
     private readonly EngineContext engine;
     private readonly List<Component> pendingStart = new();
-    private readonly SnapshotStack<Component> componentCopies = new();
-    private readonly SnapshotStack<Transform> childCopies = new();
     private readonly List<EngineObject> endOfFrameDestroy = new();
     private readonly List<(EngineObject obj, float due)> delayedDestroy = new();
     private readonly UpdateList updates = new(c => ref c.updateSlot);
@@ -188,100 +186,52 @@ public sealed class Lifecycle
 
     // A step may switch its own object (or a parent) off again, and only code that ran can: the tree
     // is looked at again only after a step of a component's own. False when the object went off.
+    // Steps may also add or remove components and children: the walks go on over the lists as they were.
     private bool Activate(GameObject go)
     {
         if (!go.activeSelf || go.IsDestroyed) return true;
-        if (!ActivateComponents(go)) return false;
-        List<Transform> live = go.transform.Children;
-        if (live.Count == 0) return true;
-        Transform[] children = childCopies.Take(live, out int m);
-        try
+        List<Component> components = go.BeginComponentWalk();
+        bool on = ActivateComponents(go, components);
+        go.EndComponentWalk(components);
+        Transform t = go.transform;
+        if (!on || t.childCount == 0) return on;
+        List<Transform> children = t.BeginChildWalk();
+        for (int i = 0; i < children.Count; i++)
         {
-            for (int i = 0; i < m; i++)
-                if (!Activate(children[i].gameObject) && !go.activeInHierarchy) return false;
+            if (Activate(children[i].gameObject) || go.activeInHierarchy) continue;
+            on = false;
+            break;
         }
-        finally { childCopies.GiveBack(children, m); }
-        return true;
+        t.EndChildWalk(children);
+        return on;
     }
 
-    private bool ActivateComponents(GameObject go)
+    private bool ActivateComponents(GameObject go, List<Component> components)
     {
-        // Steps may add or remove components; the list is copied only once one of them is about to
-        // run, so that objects made of transforms and step-less parts walk it in place.
-        List<Component> live = go.Components;
-        int last = live.Count - 1;
-        for (int i = 0; i <= last; i++)
+        for (int i = 0; i < components.Count; i++)
         {
-            Component c = live[i];
+            Component c = components[i];
             if (c.IsDestroyed) continue;
-            if (i < last && RunsStepOnActivation(c)) return ActivateComponentsFromCopy(go, i);
-            if (!ActivateComponent(go, c)) return false;
+            if (Awake(c) && !go.activeInHierarchy) return false;
+            if (c.EnabledFlag && Enable(c) && !go.activeInHierarchy) return false;
         }
-        return true;
-    }
-
-    private bool ActivateComponentsFromCopy(GameObject go, int from)
-    {
-        Component[] components = componentCopies.Take(go.Components, out int n);
-        try
-        {
-            for (int i = from; i < n; i++)
-            {
-                Component c = components[i];
-                if (!c.IsDestroyed && !ActivateComponent(go, c)) return false;
-            }
-        }
-        finally { componentCopies.GiveBack(components, n); }
-        return true;
-    }
-
-    private bool RunsStepOnActivation(Component c)
-    {
-        Overrides o = StepsOf(c);
-        return (!c.awoken && (o & Overrides.Awake) != 0) || (!c.enableNotified && (o & Overrides.OnEnable) != 0 && c.EnabledFlag);
-    }
-
-    // False when a step of the component switched its object off.
-    private bool ActivateComponent(GameObject go, Component c)
-    {
-        if (Awake(c) && !go.activeInHierarchy) return false;
-        if (c.EnabledFlag && Enable(c) && !go.activeInHierarchy) return false;
         return true;
     }
 
     private void Deactivate(GameObject go)
     {
-        List<Component> live = go.Components;
-        int last = live.Count - 1;
-        for (int i = 0; i <= last; i++)
+        List<Component> components = go.BeginComponentWalk();
+        for (int i = 0; i < components.Count; i++) DeactivateComponent(components[i]);
+        go.EndComponentWalk(components);
+        Transform t = go.transform;
+        if (t.childCount == 0) return;
+        List<Transform> children = t.BeginChildWalk();
+        for (int i = 0; i < children.Count; i++)
         {
-            Component c = live[i];
-            if (i < last && c.enableNotified && (StepsOf(c) & Overrides.OnDisable) != 0)
-            {
-                DeactivateComponentsFromCopy(go, i);
-                break;
-            }
-            DeactivateComponent(c);
+            GameObject child = children[i].gameObject;
+            if (child.activeSelf) Deactivate(child);
         }
-        List<Transform> liveChildren = go.transform.Children;
-        if (liveChildren.Count == 0) return;
-        Transform[] children = childCopies.Take(liveChildren, out int m);
-        try
-        {
-            for (int i = 0; i < m; i++)
-                if (children[i].gameObject.activeSelf) Deactivate(children[i].gameObject);
-        }
-        finally { childCopies.GiveBack(children, m); }
-    }
-
-    private void DeactivateComponentsFromCopy(GameObject go, int from)
-    {
-        Component[] components = componentCopies.Take(go.Components, out int n);
-        try
-        {
-            for (int i = from; i < n; i++) DeactivateComponent(components[i]);
-        }
-        finally { componentCopies.GiveBack(components, n); }
+        t.EndChildWalk(children);
     }
 
     private void DeactivateComponent(Component c)
@@ -377,7 +327,7 @@ public sealed class Lifecycle
         if (go.IsLive && go.activeInHierarchy) Deactivate(go);
         DestroyStepsRecursive(go);
         Transform? parent = go.transform.parent;
-        if (parent is not null) parent.Children.Remove(go.transform);
+        if (parent is not null) parent.RemoveChild(go.transform);
         else go.scene?.RemoveRoot(go);
         MarkDestroyed(go);
     }
