@@ -46,7 +46,10 @@ public abstract partial class Component : EngineObject
     public bool CompareTag(string t) => gameObject.CompareTag(t);
 
     /// <summary>Enabled state for lifecycle purposes; plain components are always enabled.</summary>
-    internal virtual bool EnabledFlag => true;
+    internal bool EnabledFlag => enabledFlag;
+
+    // Stored here rather than in Behaviour, so that activation reads it without a virtual call.
+    private protected bool enabledFlag = true;
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public Component? GetComponent(Type type) => gameObject.GetComponent(type);

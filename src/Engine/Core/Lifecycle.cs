@@ -119,7 +119,10 @@ public sealed class Lifecycle
         // Steps a type does not override are skipped: pooled objects switch on and off all the time.
         if (ran) CallOnEnable(c);
         if (!c.enableNotified || c.IsDestroyed) return ran;
-        if (c.started) Register(c);
+        if (c.started)
+        {
+            if ((o & Overrides.CallLists) != 0) Register(c);
+        }
         else if (!c.startQueued)
         {
             // A flag, not a list search: a frame that clones many objects would go quadratic.

@@ -5,12 +5,12 @@ public sealed class RenderRegistry
 {
     private readonly List<Camera> cameras = new();
     private readonly List<Light> lights = new();
-    private readonly SlotList<Renderer> renderers = new(r => ref r.renderSlot);
+    private readonly List<Renderer> renderers = new();
 
     /// <summary>Enabled cameras, lowest depth first.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
     public IReadOnlyList<Light> Lights => lights;
-    public IReadOnlyList<Renderer> Renderers => renderers.Items;
+    public IReadOnlyList<Renderer> Renderers => renderers;
 
     internal void Add(Camera c)
     {
@@ -24,6 +24,26 @@ public sealed class RenderRegistry
     internal void Add(Light l) { if (!lights.Contains(l)) lights.Add(l); }
     internal void Remove(Light l) => lights.Remove(l);
     // Renderers come and go by the thousand (courses, pools): swap-remove by slot, order does not matter.
-    internal void Add(Renderer r) => renderers.Add(r);
-    internal void Remove(Renderer r) => renderers.Remove(r);
+    // Written out rather than through a slot list, which reaches the slot through a delegate.
+    internal void Add(Renderer r)
+    {
+        if (r.renderSlot >= 0) return;
+        r.renderSlot = renderers.Count;
+        renderers.Add(r);
+    }
+
+    internal void Remove(Renderer r)
+    {
+        int index = r.renderSlot;
+        if (index < 0) return;
+        r.renderSlot = -1;
+        int last = renderers.Count - 1;
+        if (index != last)
+        {
+            Renderer moved = renderers[last];
+            renderers[index] = moved;
+            moved.renderSlot = index;
+        }
+        renderers.RemoveAt(last);
+    }
 }
