@@ -209,9 +209,12 @@ public sealed class Lifecycle
         return on;
     }
 
+    // The transform, always first, has no steps and joins no list: its bookkeeping is left alone.
+    private const int FirstSteppedComponent = 1;
+
     private bool ActivateComponents(GameObject go, List<Component> components)
     {
-        for (int i = 0; i < components.Count; i++)
+        for (int i = FirstSteppedComponent; i < components.Count; i++)
         {
             Component c = components[i];
             if (c.IsDestroyed) continue;
@@ -224,7 +227,7 @@ public sealed class Lifecycle
     private void Deactivate(GameObject go)
     {
         List<Component> components = go.BeginComponentWalk();
-        for (int i = 0; i < components.Count; i++) DeactivateComponent(components[i]);
+        for (int i = FirstSteppedComponent; i < components.Count; i++) DeactivateComponent(components[i]);
         go.EndComponentWalk(components);
         Transform t = go.transform;
         if (t.childCount == 0) return;
