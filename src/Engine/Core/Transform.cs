@@ -172,9 +172,15 @@ public sealed class Transform : Component
         }
         GameObject go = gameObject;
         bool wasActive = go.activeInHierarchy;
-        Vector3 p = position;
-        Quaternion r = rotation;
-        Vector3 s = lossyScale;
+        // The world placement is worked out only when it is to be kept (pools move objects back keeping local values).
+        Vector3 p = default, s = default;
+        Quaternion r = default;
+        if (worldPositionStays)
+        {
+            p = position;
+            r = rotation;
+            s = lossyScale;
+        }
 
         if (parentValue is not null) parentValue.RemoveChild(this);
         else go.scene?.RemoveRoot(go);
