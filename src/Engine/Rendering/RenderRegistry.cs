@@ -5,7 +5,7 @@ public sealed class RenderRegistry
 {
     private readonly List<Camera> cameras = new();
     private readonly List<Light> lights = new();
-    private readonly List<Renderer> renderers = new();
+    private readonly StructList<Renderer> renderers = new();
 
     /// <summary>Enabled cameras, lowest depth first.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
@@ -37,13 +37,7 @@ public sealed class RenderRegistry
         int index = r.renderSlot;
         if (index < 0) return;
         r.renderSlot = -1;
-        int last = renderers.Count - 1;
-        if (index != last)
-        {
-            Renderer moved = renderers[last];
-            renderers[index] = moved;
-            moved.renderSlot = index;
-        }
-        renderers.RemoveAt(last);
+        Renderer? moved = renderers.SwapRemoveAt(index);
+        if (moved is not null) moved.renderSlot = index;
     }
 }
