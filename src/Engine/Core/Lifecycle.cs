@@ -32,6 +32,7 @@ public sealed class Lifecycle
         Awake = 16, OnEnable = 32, OnDisable = 64,
         // Not a step: renderers join the drawing list while enabled; they come and go by the thousand.
         Drawn = 128,
+        Start = 256, OnDestroy = 512,
         CallLists = Update | LateUpdate | FixedUpdate | OnGUI,
     }
 
@@ -45,6 +46,8 @@ public sealed class Lifecycle
         if (Declares(type, "Awake")) o |= Overrides.Awake;
         if (Declares(type, "OnEnable")) o |= Overrides.OnEnable;
         if (Declares(type, "OnDisable")) o |= Overrides.OnDisable;
+        if (Declares(type, "Start")) o |= Overrides.Start;
+        if (Declares(type, "OnDestroy")) o |= Overrides.OnDestroy;
         if (typeof(Renderer).IsAssignableFrom(type)) o |= Overrides.Drawn;
         return o;
     });
@@ -84,6 +87,18 @@ public sealed class Lifecycle
     private static void CallOnDisable(Component c)
     {
         try { c.CallOnDisable(); }
+        catch (Exception ex) { Log.Exception(ex); }
+    }
+
+    private static void CallStart(Component c)
+    {
+        try { c.CallStart(); }
+        catch (Exception ex) { Log.Exception(ex); }
+    }
+
+    private static void CallOnDestroy(Component c)
+    {
+        try { c.CallOnDestroy(); }
         catch (Exception ex) { Log.Exception(ex); }
     }
 
@@ -260,7 +275,7 @@ public sealed class Lifecycle
                 c.startQueued = false;
                 if (c.IsDestroyed || !c.enableNotified || c.started) continue;
                 c.started = true;
-                Guard(c.CallStart);
+                if ((StepsOf(c) & Overrides.Start) != 0) CallStart(c);
                 if (c.enableNotified && !c.IsDestroyed) Register(c);
             }
         }
@@ -346,7 +361,7 @@ public sealed class Lifecycle
         {
             if (c is Behaviour b) engine.Routines.StopAll(b);
             Unregister(c);
-            if (c.awoken && go.IsLive) Guard(c.CallOnDestroy);
+            if (c.awoken && go.IsLive && (StepsOf(c) & Overrides.OnDestroy) != 0) CallOnDestroy(c);
         }
     }
 
@@ -362,7 +377,7 @@ public sealed class Lifecycle
         GameObject go = c.gameObject;
         Disable(c);
         if (c is Behaviour b) engine.Routines.StopAll(b);
-        if (c.awoken && go.IsLive) Guard(c.CallOnDestroy);
+        if (c.awoken && go.IsLive && (StepsOf(c) & Overrides.OnDestroy) != 0) CallOnDestroy(c);
         Unregister(c);
         go.RemoveComponent(c);
         c.IsDestroyed = true;
