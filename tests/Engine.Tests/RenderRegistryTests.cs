@@ -38,5 +38,16 @@ public sealed class RenderRegistryTests : IDisposable
         for (int i = 0; i < 20; i += 2) if (all[i]) all[i].gameObject.SetActive(true);
         game.Tick();
         Check();
+        // Several switches between two reads, some ending in destruction.
+        foreach (MeshRenderer r in all.Where(r => r))
+        {
+            r.enabled = !r.enabled;
+            r.gameObject.SetActive(true);
+            r.enabled = !r.enabled;
+            r.enabled = r.name.EndsWith('3') || !r.enabled;
+        }
+        EngineObject.DestroyImmediate(all[13].gameObject);
+        EngineObject.DestroyImmediate(all[16].gameObject);
+        Check();
     }
 }

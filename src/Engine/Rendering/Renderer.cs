@@ -23,4 +23,5 @@ public abstract class Renderer : Behaviour
     [NonSerialized] private Material? ownMaterial;
     // The lifecycle adds and removes renderers itself as they are enabled and disabled.
     [NonSerialized] internal int renderSlot = -1;
+    [NonSerialized] internal bool drawn, queuedOff;
 }
