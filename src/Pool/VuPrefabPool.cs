@@ -26,7 +26,7 @@ public sealed class VuPrefabPool
     public int cullMaxPerPass;
 
     [SerializeField] internal VuSpawnPool? spawnPool;
-    [NonSerialized] internal List<GameObject>? despawnedPool;
+    [NonSerialized] internal InstanceQueue? despawnedPool;
     [NonSerialized] internal List<GameObject>? spawnedPool;
     [NonSerialized] internal bool cullingInstances;
 
@@ -44,7 +44,7 @@ public sealed class VuPrefabPool
     }
 
     public int TotalCount => (despawnedPool?.Count ?? 0) + (spawnedPool?.Count ?? 0);
-    public IReadOnlyList<GameObject> DespawnedPool => View(despawnedPool);
+    public IReadOnlyList<GameObject> DespawnedPool => despawnedPool ?? (IReadOnlyList<GameObject>)ReadOnlyCollection<GameObject>.Empty;
     public IReadOnlyList<GameObject> SpawnedPool => View(spawnedPool);
     public VuSpawnPool? SpawnPool => spawnPool;
     public GameObject? Prefab => _prefab;
@@ -57,7 +57,7 @@ public sealed class VuPrefabPool
     internal void Register(VuSpawnPool owner)
     {
         spawnPool = owner;
-        despawnedPool = new List<GameObject>();
+        despawnedPool = new InstanceQueue();
         spawnedPool = new List<GameObject>();
         // A record written in a document names only its template.
         if (string.IsNullOrEmpty(_prefabName) && _prefab is not null) _prefabName = _prefab.name;
@@ -92,8 +92,7 @@ public sealed class VuPrefabPool
         GameObject? instance;
         if (despawnedPool.Count > 0)
         {
-            instance = despawnedPool[0];
-            despawnedPool.RemoveAt(0);
+            instance = despawnedPool.TakeFirst();
         }
         else if (limitInstances && spawnedPool.Count >= limitAmount)
         {
@@ -106,7 +105,7 @@ public sealed class VuPrefabPool
         else
         {
             instance = SpawnNew();
-            if (instance is not null) despawnedPool.RemoveAt(despawnedPool.Count - 1);
+            if (instance is not null) despawnedPool.RemoveLast();
         }
 
         // Destroyed by someone else while pooled: it has left both lists.
@@ -133,7 +132,7 @@ public sealed class VuPrefabPool
         int n = Math.Min(count, despawnedPool.Count);
         if (n <= 0) return;
         for (int i = 0; i < n; i++) EngineObject.Destroy(despawnedPool[i]);
-        despawnedPool.RemoveRange(0, n);
+        despawnedPool.RemoveFirst(n);
     }
 
     internal void DestroyPrefabsAll()

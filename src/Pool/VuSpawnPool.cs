@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.ObjectModel;
+using System.Diagnostics.CodeAnalysis;
 using HeartRunner.Engine;
 
 namespace Orbek.PoolManager;
@@ -18,6 +19,11 @@ public sealed class VuSpawnPool : Behaviour
 
     private Dictionary<string, VuPrefabPool> _prefabPools = new(StringComparer.Ordinal);
     private Dictionary<GameObject, string> _spawnedObjects = new(ReferenceEqualityComparer.Instance);
+
+    // The template pool found last, by the very key string asked for. Template pools are never
+    // unregistered, so it stays right; users mostly spawn and despawn one template at a time.
+    [NonSerialized] private string? lastKey;
+    [NonSerialized] private VuPrefabPool? lastPool;
 
     public string PoolName => poolName;
 
@@ -67,7 +73,7 @@ public sealed class VuSpawnPool : Behaviour
     public GameObject? Spawn(string name, out bool isFIFO)
     {
         isFIFO = false;
-        if (name is null || !_prefabPools.TryGetValue(name, out VuPrefabPool? p)) return null;
+        if (name is null || !TryGetPrefabPool(name, out VuPrefabPool? p)) return null;
         return SpawnFrom(p, name, out isFIFO);
     }
 
@@ -78,12 +84,25 @@ public sealed class VuSpawnPool : Behaviour
         isFIFO = false;
         if (template == null) return null;
         string key = template.name;
-        if (!_prefabPools.TryGetValue(key, out VuPrefabPool? p))
+        if (!TryGetPrefabPool(key, out VuPrefabPool? p))
         {
             p = new VuPrefabPool(template) { preloadAmount = preloadAmount };
             if (!CreatePrefabPool(p)) return null;
         }
         return SpawnFrom(p, key, out isFIFO);
+    }
+
+    private bool TryGetPrefabPool(string key, [NotNullWhen(true)] out VuPrefabPool? pool)
+    {
+        if (ReferenceEquals(key, lastKey))
+        {
+            pool = lastPool!;
+            return true;
+        }
+        if (!_prefabPools.TryGetValue(key, out pool)) return false;
+        lastKey = key;
+        lastPool = pool;
+        return true;
     }
 
     private GameObject? SpawnFrom(VuPrefabPool p, string key, out bool isFIFO)
@@ -97,7 +116,7 @@ public sealed class VuSpawnPool : Behaviour
     public void Despawn(GameObject? instance)
     {
         if (instance is null || !_spawnedObjects.Remove(instance, out string? key)) return;
-        if (!_prefabPools.TryGetValue(key, out VuPrefabPool? p)) return;
+        if (!TryGetPrefabPool(key, out VuPrefabPool? p)) return;
         p.Despawn(instance);
         if (p.cullDespawned && !p.cullingInstances) StartCoroutine(StartCullingPrefabPool(p));
     }

@@ -11,6 +11,7 @@ public sealed class LifecycleTests : IDisposable
     public void Dispose()
     {
         Journal.Sink = null;
+        StepHook.Enabled = null;
         game.Dispose();
     }
 
@@ -66,6 +67,91 @@ public sealed class LifecycleTests : IDisposable
         go.SetActive(true);
         Assert.False(go.activeSelf);
         Assert.DoesNotContain(log, l => l.StartsWith("late:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_step_that_switches_its_object_off_leaves_its_children_off()
+    {
+        var go = new GameObject("a");
+        go.SetActive(false);
+        Make("own", go);
+        go.AddComponent<SelfSwitchOff>();
+        var child = new GameObject("child");
+        child.transform.SetParent(go.transform);
+        Make("child", child);
+        go.SetActive(true);
+        game.Tick();
+        Assert.DoesNotContain(log, l => l.StartsWith("child:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_child_that_switches_its_parent_off_stops_the_children_after_it()
+    {
+        var parent = new GameObject("p");
+        parent.SetActive(false);
+        var first = new GameObject("first");
+        first.AddComponent<ParentSwitchOff>();
+        first.transform.SetParent(parent.transform);
+        var second = new GameObject("second");
+        second.transform.SetParent(parent.transform);
+        Make("second", second);
+        parent.SetActive(true);
+        game.Tick();
+        Assert.False(parent.activeSelf);
+        Assert.DoesNotContain(log, l => l.StartsWith("second:", StringComparison.Ordinal));
+    }
+
+    // The parent "p" holds a hook, then journals "a" and "b"; its children "c1" (a hook), "c2" and "c3".
+    [Theory]
+    [InlineData("the parent's hook destroys itself", "a:Awake a:OnEnable b:Awake b:OnEnable c2:Awake c2:OnEnable c3:Awake c3:OnEnable")]
+    [InlineData("the parent's hook destroys a", "b:Awake b:OnEnable c2:Awake c2:OnEnable c3:Awake c3:OnEnable")]
+    [InlineData("add a component", ":Awake :OnEnable a:Awake a:OnEnable b:Awake b:OnEnable c2:Awake c2:OnEnable c3:Awake c3:OnEnable")]
+    [InlineData("move c2 away", "a:Awake a:OnEnable b:Awake b:OnEnable c2:Awake c2:OnEnable c3:Awake c3:OnEnable")]
+    [InlineData("c1 destroys itself", "a:Awake a:OnEnable b:Awake b:OnEnable c2:Awake c2:OnEnable c3:Awake c3:OnEnable")]
+    public void Steps_that_change_the_tree_being_activated_leave_the_rest_of_it_as_it_was(string change, string expected)
+    {
+        var elsewhere = new GameObject("elsewhere");
+        var p = new GameObject("p");
+        p.SetActive(false);
+        p.AddComponent<StepHook>();
+        Journal a = Make("a", p);
+        Make("b", p);
+        var children = new List<GameObject>();
+        foreach (string name in new[] { "c1", "c2", "c3" })
+        {
+            var child = new GameObject(name);
+            child.transform.SetParent(p.transform);
+            if (name == "c1") child.AddComponent<StepHook>();
+            else Make(name, child);
+            children.Add(child);
+        }
+        log.Clear();
+        StepHook.Enabled = hook =>
+        {
+            bool onParent = hook.gameObject == p;
+            if (change == "the parent's hook destroys itself" && onParent) EngineObject.DestroyImmediate(hook);
+            if (change == "the parent's hook destroys a" && onParent) EngineObject.DestroyImmediate(a);
+            // Its steps run while it is added, before it has a label.
+            if (change == "add a component" && onParent) p.AddComponent<Journal>();
+            if (change == "move c2 away" && !onParent) children[1].transform.SetParent(elsewhere.transform);
+            if (change == "c1 destroys itself" && !onParent) EngineObject.DestroyImmediate(hook.gameObject);
+        };
+        p.SetActive(true);
+        Assert.Equal(expected.Split(' '), log);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_creation_step_that_switches_its_object_off_runs_no_enable_step(bool addedWhileActive)
+    {
+        var go = new GameObject("a");
+        if (!addedWhileActive) go.SetActive(false);
+        go.AddComponent<SwitchOffWhenCreated>();
+        if (!addedWhileActive) go.SetActive(true);
+        game.Tick();
+        Assert.False(go.activeSelf);
+        Assert.DoesNotContain("switch:OnEnable", log);
     }
 
     [Fact]

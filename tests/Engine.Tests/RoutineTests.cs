@@ -94,6 +94,19 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void Routines_started_after_earlier_ones_ended_still_stop_with_their_owner()
+    {
+        runner.Run(Wait(new WaitForSeconds(0f), "first"));
+        runner.Run(Wait(new WaitForSeconds(0f), "second"));
+        FramesUntil("second");
+        game.Tick(2);
+        runner.Run(Wait(new WaitForSeconds(0.1f), "late"));
+        runner.gameObject.SetActive(false);
+        game.RunSeconds(0.5f);
+        Assert.DoesNotContain("late", runner.marks);
+    }
+
+    [Fact]
     public void Dispatcher_starts_routines_from_other_threads_oldest_first_on_the_main_thread()
     {
         var d = new GameObject("dispatcher").AddComponent<MainThreadDispatcher>();

@@ -27,6 +27,42 @@ public sealed class PrefabPoolTests : IDisposable
         Assert.Equal([spawned], prefabs.SpawnedPool);
     }
 
+    [Fact]
+    public void Idle_instances_stay_in_despawn_order_across_rounds_of_use_that_outgrow_the_preload()
+    {
+        var (pool, prefabs) = world.Pool("Cube", p => p.preloadAmount = 8);
+        // A model of the idle line: spawning takes the front (or clones when none), despawning joins the back.
+        var idle = new List<GameObject>(prefabs.DespawnedPool);
+        var inUse = new List<GameObject>();
+        foreach (string step in "S3 D3 S12 D5 S2 D9 S12 D12".Split(' '))
+        {
+            int n = int.Parse(step[1..], System.Globalization.CultureInfo.InvariantCulture);
+            for (int i = 0; i < n; i++)
+            {
+                if (step[0] == 'S')
+                {
+                    GameObject? got = pool.Spawn("Cube");
+                    Assert.NotNull(got);
+                    if (idle.Count > 0)
+                    {
+                        Assert.Same(idle[0], got);
+                        idle.RemoveAt(0);
+                    }
+                    inUse.Add(got!);
+                }
+                else
+                {
+                    GameObject back = inUse[i % inUse.Count];
+                    inUse.Remove(back);
+                    pool.Despawn(back);
+                    idle.Add(back);
+                }
+                Assert.Equal(idle, prefabs.DespawnedPool);
+            }
+        }
+        Assert.Equal(12, prefabs.TotalCount);
+    }
+
     /// <summary>Idle instances after each frame of a timed preload with no delay.</summary>
     public static TheoryData<int, int, int[]> TimedPreloads => new()
     {

@@ -5,15 +5,13 @@ namespace HeartRunner.Engine;
 /// <summary>A component that can be switched on and off and can run routines.</summary>
 public abstract class Behaviour : Component
 {
-    private bool enabledValue = true;
-
     public bool enabled
     {
-        get => enabledValue;
+        get => enabledFlag;
         set
         {
-            if (enabledValue == value) return;
-            enabledValue = value;
+            if (enabledFlag == value) return;
+            enabledFlag = value;
             if (IsDestroyed) return;
             GameObject go = gameObject;
             if (go.IsLive && go.activeInHierarchy && awoken)
@@ -21,11 +19,9 @@ public abstract class Behaviour : Component
         }
     }
 
-    internal override bool EnabledFlag => enabledValue;
+    internal void SetEnabledSilently(bool value) => enabledFlag = value;
 
-    internal void SetEnabledSilently(bool value) => enabledValue = value;
-
-    public bool isActiveAndEnabled => enabledValue && !IsDestroyed && gameObject.activeInHierarchy;
+    public bool isActiveAndEnabled => enabledFlag && !IsDestroyed && gameObject.activeInHierarchy;
 
     /// <summary>
     /// Starts a routine: it runs at once up to its first yield, then resumes as its waits end.

@@ -20,6 +20,9 @@ public abstract partial class Component : EngineObject
     internal bool awoken, started, enableNotified, destroyScheduled, startQueued, inCallLists;
     internal int updateSlot = -1, lateSlot = -1, fixedSlot = -1, callMask = -1;
 
+    // Routines of this component in the scheduler's list, so that deactivation skips the search when none.
+    internal int ownedRoutines;
+
     // The throw lives in its own method so that this getter, used everywhere, stays inlinable.
     public GameObject gameObject => owner ?? ThrowDetached();
 
@@ -43,7 +46,10 @@ public abstract partial class Component : EngineObject
     public bool CompareTag(string t) => gameObject.CompareTag(t);
 
     /// <summary>Enabled state for lifecycle purposes; plain components are always enabled.</summary>
-    internal virtual bool EnabledFlag => true;
+    internal bool EnabledFlag => enabledFlag;
+
+    // Stored here rather than in Behaviour, so that activation reads it without a virtual call.
+    private protected bool enabledFlag = true;
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public Component? GetComponent(Type type) => gameObject.GetComponent(type);

@@ -6,7 +6,9 @@ namespace HeartRunner.Engine;
 /// </summary>
 public sealed class GameObject : EngineObject
 {
-    private readonly List<Component> components = new();
+    private List<Component> components = new();
+    // Walks of the component list in progress (activation): a change meanwhile goes to a fresh list.
+    private int componentWalks;
     private bool activeSelfFlag = true;
     private string tagValue = "Untagged";
     private int layerValue;
@@ -70,15 +72,37 @@ public sealed class GameObject : EngineObject
     public void SetActive(bool value)
     {
         if (activeSelfFlag == value || IsDestroyed) return;
-        bool wasActive = activeInHierarchy;
         activeSelfFlag = value;
-        bool nowActive = activeInHierarchy;
-        if (wasActive != nowActive && IsLive)
-            EngineContext.Current.Lifecycle.OnHierarchyActiveChanged(this, nowActive);
+        // Under an inactive parent the switch changes nothing that runs.
+        Transform? parent = transform.parent;
+        if (parent is not null && !parent.gameObject.activeInHierarchy) return;
+        if (IsLive) EngineContext.Current.Lifecycle.OnHierarchyActiveChanged(this, value);
     }
 
     internal IReadOnlyList<Component> ComponentList => components;
     internal List<Component> Components => components;
+
+    /// <summary>The component list, unchanged until <see cref="EndComponentWalk"/> whatever happens meanwhile.</summary>
+    internal List<Component> BeginComponentWalk()
+    {
+        componentWalks++;
+        return components;
+    }
+
+    internal void EndComponentWalk(List<Component> walked)
+    {
+        if (ReferenceEquals(walked, components)) componentWalks--;
+    }
+
+    private List<Component> ComponentsToChange()
+    {
+        if (componentWalks > 0)
+        {
+            components = new List<Component>(components);
+            componentWalks = 0;
+        }
+        return components;
+    }
 
     /// <summary>Sets the active switch without lifecycle steps (cloning and content loading).</summary>
     internal void SetActiveSilently(bool value) => activeSelfFlag = value;
@@ -99,10 +123,10 @@ public sealed class GameObject : EngineObject
     internal void AttachComponent(Component c)
     {
         c.AttachTo(this);
-        components.Add(c);
+        ComponentsToChange().Add(c);
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c) => ComponentsToChange().Remove(c);
 
     public T? GetComponent<T>() where T : class
     {

@@ -13,8 +13,6 @@ public sealed class Lifecycle
 
     private readonly EngineContext engine;
     private readonly List<Component> pendingStart = new();
-    private readonly SnapshotStack<Component> componentCopies = new();
-    private readonly SnapshotStack<Transform> childCopies = new();
     private readonly List<EngineObject> endOfFrameDestroy = new();
     private readonly List<(EngineObject obj, float due)> delayedDestroy = new();
     private readonly UpdateList updates = new(c => ref c.updateSlot);
@@ -32,6 +30,9 @@ public sealed class Lifecycle
     {
         None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4, OnGUI = 8,
         Awake = 16, OnEnable = 32, OnDisable = 64,
+        // Not a step: renderers join the drawing list while enabled; they come and go by the thousand.
+        Drawn = 128,
+        Start = 256, OnDestroy = 512,
         CallLists = Update | LateUpdate | FixedUpdate | OnGUI,
     }
 
@@ -45,6 +46,9 @@ public sealed class Lifecycle
         if (Declares(type, "Awake")) o |= Overrides.Awake;
         if (Declares(type, "OnEnable")) o |= Overrides.OnEnable;
         if (Declares(type, "OnDisable")) o |= Overrides.OnDisable;
+        if (Declares(type, "Start")) o |= Overrides.Start;
+        if (Declares(type, "OnDestroy")) o |= Overrides.OnDestroy;
+        if (typeof(Renderer).IsAssignableFrom(type)) o |= Overrides.Drawn;
         return o;
     });
 
@@ -67,10 +71,34 @@ public sealed class Lifecycle
         catch (Exception ex) { Log.Exception(ex); }
     }
 
-    // Static step delegates: switching objects on and off (pools do it all the time) allocates nothing.
-    private static void Guard(Component c, Action<Component> step)
+    // Called directly rather than through a delegate: pools switch objects on and off all the time.
+    private static void CallAwake(Component c)
     {
-        try { step(c); }
+        try { c.CallAwake(); }
+        catch (Exception ex) { Log.Exception(ex); }
+    }
+
+    private static void CallOnEnable(Component c)
+    {
+        try { c.CallOnEnable(); }
+        catch (Exception ex) { Log.Exception(ex); }
+    }
+
+    private static void CallOnDisable(Component c)
+    {
+        try { c.CallOnDisable(); }
+        catch (Exception ex) { Log.Exception(ex); }
+    }
+
+    private static void CallStart(Component c)
+    {
+        try { c.CallStart(); }
+        catch (Exception ex) { Log.Exception(ex); }
+    }
+
+    private static void CallOnDestroy(Component c)
+    {
+        try { c.CallOnDestroy(); }
         catch (Exception ex) { Log.Exception(ex); }
     }
 
@@ -78,8 +106,10 @@ public sealed class Lifecycle
 
     internal void OnComponentAdded(Component c)
     {
-        if (!c.gameObject.activeInHierarchy) return;
-        Awake(c);
+        GameObject go = c.gameObject;
+        if (!go.activeInHierarchy) return;
+        // A creation step that switches its object off leaves the enable step for later.
+        if (Awake(c) && !go.activeInHierarchy) return;
         if (c.EnabledFlag && !c.IsDestroyed) Enable(c);
     }
 
@@ -89,7 +119,7 @@ public sealed class Lifecycle
         if (c.awoken) return false;
         c.awoken = true;
         if ((StepsOf(c) & Overrides.Awake) == 0) return false;
-        Guard(c, static x => x.CallAwake());
+        CallAwake(c);
         return true;
     }
 
@@ -98,11 +128,16 @@ public sealed class Lifecycle
     {
         if (c.enableNotified || c.IsDestroyed) return false;
         c.enableNotified = true;
-        bool ran = (StepsOf(c) & Overrides.OnEnable) != 0;
+        Overrides o = StepsOf(c);
+        if ((o & Overrides.Drawn) != 0) engine.Rendering.Add((Renderer)c);
+        bool ran = (o & Overrides.OnEnable) != 0;
         // Steps a type does not override are skipped: pooled objects switch on and off all the time.
-        if (ran) Guard(c, static x => x.CallOnEnable());
+        if (ran) CallOnEnable(c);
         if (!c.enableNotified || c.IsDestroyed) return ran;
-        if (c.started) Register(c);
+        if (c.started)
+        {
+            if ((o & Overrides.CallLists) != 0) Register(c);
+        }
         else if (!c.startQueued)
         {
             // A flag, not a list search: a frame that clones many objects would go quadratic.
@@ -117,7 +152,9 @@ public sealed class Lifecycle
         if (!c.enableNotified) return;
         c.enableNotified = false;
         Unregister(c);
-        if ((StepsOf(c) & Overrides.OnDisable) != 0) Guard(c, static x => x.CallOnDisable());
+        Overrides o = StepsOf(c);
+        if ((o & Overrides.Drawn) != 0) engine.Rendering.Remove((Renderer)c);
+        if ((o & Overrides.OnDisable) != 0) CallOnDisable(c);
     }
 
     private void Register(Component c)
@@ -156,64 +193,73 @@ public sealed class Lifecycle
     internal void ActivateTree(GameObject root)
     {
         if (!root.activeInHierarchy || root.IsDestroyed) return;
-        ActivateRecursive(root);
+        Activate(root);
     }
 
     internal void OnHierarchyActiveChanged(GameObject go, bool nowActive)
     {
-        if (nowActive) ActivateRecursive(go);
-        else DeactivateRecursive(go);
+        if (nowActive) Activate(go);
+        else Deactivate(go);
     }
 
-    private void ActivateRecursive(GameObject go)
+    // A step may switch its own object (or a parent) off again, and only code that ran can: the tree
+    // is looked at again only after a step of a component's own. False when the object went off.
+    // Steps may also add or remove components and children: the walks go on over the lists as they were.
+    private bool Activate(GameObject go)
     {
-        if (!go.activeSelf || go.IsDestroyed) return;
-        Component[] components = componentCopies.Take(go.Components, out int n);
-        try
+        if (!go.activeSelf || go.IsDestroyed) return true;
+        List<Component> components = go.BeginComponentWalk();
+        bool on = ActivateComponents(go, components);
+        go.EndComponentWalk(components);
+        Transform t = go.transform;
+        if (!on || t.childCount == 0) return on;
+        List<Transform> children = t.BeginChildWalk();
+        for (int i = 0; i < children.Count; i++)
         {
-            bool ranCode = false;
-            for (int i = 0; i < n; i++)
-            {
-                Component c = components[i];
-                if (c.IsDestroyed) continue;
-                ranCode |= Awake(c);
-                // A step may switch its own object off again (only code that ran can).
-                if (ranCode && !go.activeInHierarchy) return;
-                ranCode = false;
-                if (c.EnabledFlag) ranCode = Enable(c);
-            }
+            if (Activate(children[i].gameObject) || go.activeInHierarchy) continue;
+            on = false;
+            break;
         }
-        finally { componentCopies.GiveBack(components, n); }
-        if (go.transform.Children.Count == 0) return;
-        Transform[] children = childCopies.Take(go.transform.Children, out int m);
-        try
-        {
-            for (int i = 0; i < m; i++) ActivateRecursive(children[i].gameObject);
-        }
-        finally { childCopies.GiveBack(children, m); }
+        t.EndChildWalk(children);
+        return on;
     }
 
-    private void DeactivateRecursive(GameObject go)
+    // The transform, always first, has no steps and joins no list: its bookkeeping is left alone.
+    private const int FirstSteppedComponent = 1;
+
+    private bool ActivateComponents(GameObject go, List<Component> components)
     {
-        Component[] components = componentCopies.Take(go.Components, out int n);
-        try
+        for (int i = FirstSteppedComponent; i < components.Count; i++)
         {
-            for (int i = 0; i < n; i++)
-            {
-                Component c = components[i];
-                Disable(c);
-                if (c is Behaviour b) engine.Routines.StopAll(b);
-            }
+            Component c = components[i];
+            if (c.IsDestroyed) continue;
+            if (Awake(c) && !go.activeInHierarchy) return false;
+            if (c.EnabledFlag && Enable(c) && !go.activeInHierarchy) return false;
         }
-        finally { componentCopies.GiveBack(components, n); }
-        if (go.transform.Children.Count == 0) return;
-        Transform[] children = childCopies.Take(go.transform.Children, out int m);
-        try
+        return true;
+    }
+
+    private void Deactivate(GameObject go)
+    {
+        List<Component> components = go.BeginComponentWalk();
+        for (int i = FirstSteppedComponent; i < components.Count; i++) DeactivateComponent(components[i]);
+        go.EndComponentWalk(components);
+        Transform t = go.transform;
+        if (t.childCount == 0) return;
+        List<Transform> children = t.BeginChildWalk();
+        for (int i = 0; i < children.Count; i++)
         {
-            for (int i = 0; i < m; i++)
-                if (children[i].gameObject.activeSelf) DeactivateRecursive(children[i].gameObject);
+            GameObject child = children[i].gameObject;
+            if (child.activeSelf) Deactivate(child);
         }
-        finally { childCopies.GiveBack(children, m); }
+        t.EndChildWalk(children);
+    }
+
+    private void DeactivateComponent(Component c)
+    {
+        Disable(c);
+        // Only behaviours own routines; most own none, and the scheduler's list is walked per owner.
+        if (c.ownedRoutines > 0) engine.Routines.StopAll((Behaviour)c);
     }
 
     // ----- frame phases -----
@@ -229,7 +275,7 @@ public sealed class Lifecycle
                 c.startQueued = false;
                 if (c.IsDestroyed || !c.enableNotified || c.started) continue;
                 c.started = true;
-                Guard(c.CallStart);
+                if ((StepsOf(c) & Overrides.Start) != 0) CallStart(c);
                 if (c.enableNotified && !c.IsDestroyed) Register(c);
             }
         }
@@ -299,10 +345,10 @@ public sealed class Lifecycle
     private void DestroyGameObject(GameObject go)
     {
         // Disable steps first for the whole tree, then destroy steps, children before parents.
-        if (go.IsLive && go.activeInHierarchy) DeactivateRecursive(go);
+        if (go.IsLive && go.activeInHierarchy) Deactivate(go);
         DestroyStepsRecursive(go);
         Transform? parent = go.transform.parent;
-        if (parent is not null) parent.Children.Remove(go.transform);
+        if (parent is not null) parent.RemoveChild(go.transform);
         else go.scene?.RemoveRoot(go);
         MarkDestroyed(go);
     }
@@ -315,7 +361,7 @@ public sealed class Lifecycle
         {
             if (c is Behaviour b) engine.Routines.StopAll(b);
             Unregister(c);
-            if (c.awoken && go.IsLive) Guard(c.CallOnDestroy);
+            if (c.awoken && go.IsLive && (StepsOf(c) & Overrides.OnDestroy) != 0) CallOnDestroy(c);
         }
     }
 
@@ -331,7 +377,7 @@ public sealed class Lifecycle
         GameObject go = c.gameObject;
         Disable(c);
         if (c is Behaviour b) engine.Routines.StopAll(b);
-        if (c.awoken && go.IsLive) Guard(c.CallOnDestroy);
+        if (c.awoken && go.IsLive && (StepsOf(c) & Overrides.OnDestroy) != 0) CallOnDestroy(c);
         Unregister(c);
         go.RemoveComponent(c);
         c.IsDestroyed = true;

@@ -8,7 +8,10 @@ public enum Space { World, Self }
 /// </summary>
 public sealed class Transform : Component
 {
-    private readonly List<Transform> children = new();
+    private List<Transform> children = new();
+    // Walks of the children list in progress (activation): a change meanwhile goes to a fresh list,
+    // so that they go on over the list as it was without copying it up front.
+    private int childWalks;
     private Transform? parentValue;
     private Vector3 localPositionValue;
     private Quaternion localRotationValue = Quaternion.identity;
@@ -46,6 +49,30 @@ public sealed class Transform : Component
     public int childCount => children.Count;
     public Transform GetChild(int index) => children[index];
     internal List<Transform> Children => children;
+
+    /// <summary>The children list, unchanged until <see cref="EndChildWalk"/> whatever happens meanwhile.</summary>
+    internal List<Transform> BeginChildWalk()
+    {
+        childWalks++;
+        return children;
+    }
+
+    internal void EndChildWalk(List<Transform> walked)
+    {
+        if (ReferenceEquals(walked, children)) childWalks--;
+    }
+
+    private List<Transform> ChildrenToChange()
+    {
+        if (childWalks > 0)
+        {
+            children = new List<Transform>(children);
+            childWalks = 0;
+        }
+        return children;
+    }
+
+    internal void RemoveChild(Transform child) => ChildrenToChange().Remove(child);
 
     public Vector3 localPosition
     {
@@ -145,17 +172,23 @@ public sealed class Transform : Component
         }
         GameObject go = gameObject;
         bool wasActive = go.activeInHierarchy;
-        Vector3 p = position;
-        Quaternion r = rotation;
-        Vector3 s = lossyScale;
+        // The world placement is worked out only when it is to be kept (pools move objects back keeping local values).
+        Vector3 p = default, s = default;
+        Quaternion r = default;
+        if (worldPositionStays)
+        {
+            p = position;
+            r = rotation;
+            s = lossyScale;
+        }
 
-        if (parentValue is not null) parentValue.children.Remove(this);
+        if (parentValue is not null) parentValue.RemoveChild(this);
         else go.scene?.RemoveRoot(go);
 
         parentValue = newParent;
         if (newParent is not null)
         {
-            newParent.children.Add(this);
+            newParent.ChildrenToChange().Add(this);
             Scene? target = newParent.gameObject.scene;
             if (target != go.scene) SetSceneRecursive(target);
         }
@@ -207,7 +240,7 @@ public sealed class Transform : Component
     public void SetSiblingIndex(int index)
     {
         if (parentValue is null) { gameObject.scene?.MoveRoot(gameObject, index); return; }
-        List<Transform> list = parentValue.children;
+        List<Transform> list = parentValue.ChildrenToChange();
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
@@ -340,7 +373,7 @@ public sealed class Transform : Component
     internal void AddChildSilently(Transform child)
     {
         child.parentValue = this;
-        children.Add(child);
+        ChildrenToChange().Add(child);
         child.MarkDirty();
     }
 }

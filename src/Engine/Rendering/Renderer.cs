@@ -21,8 +21,7 @@ public abstract class Renderer : Behaviour
     }
 
     [NonSerialized] private Material? ownMaterial;
+    // The lifecycle adds and removes renderers itself as they are enabled and disabled.
     [NonSerialized] internal int renderSlot = -1;
-
-    protected override void OnEnable() => EngineContext.Current.Rendering.Add(this);
-    protected override void OnDisable() => EngineContext.Current.Rendering.Remove(this);
+    [NonSerialized] internal bool drawn, queuedOff;
 }

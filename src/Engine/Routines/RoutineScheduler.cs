@@ -27,6 +27,7 @@ public sealed class RoutineScheduler
             return co;
         }
         running.Add(co);
+        if (owner is not null) owner.ownedRoutines++;
         Advance(co);
         return co;
     }
@@ -39,7 +40,7 @@ public sealed class RoutineScheduler
 
     internal void StopAll(Behaviour owner)
     {
-        if (running.Count == 0) return;
+        if (owner.ownedRoutines == 0) return;
         foreach (Coroutine co in running)
             if (ReferenceEquals(co.owner, owner)) Stop(co);
     }
@@ -62,7 +63,13 @@ public sealed class RoutineScheduler
             if (co.isDone || !Ready(co, phase)) continue;
             Advance(co);
         }
-        running.RemoveAll(static c => c.isDone);
+        running.RemoveAll(static c => c.isDone && Forget(c));
+    }
+
+    private static bool Forget(Coroutine co)
+    {
+        if (co.owner is not null) co.owner.ownedRoutines--;
+        return true;
     }
 
     private bool Ready(Coroutine co, RoutineWait phase)
