@@ -12,6 +12,20 @@ internal sealed class ClipSampler
         public Transform? transform;
         public MeshRenderer? renderer;
         public Graphic? graphic;
+        // The last angles turned into a rotation and the result: held keys give the same angles frame after frame.
+        public bool hasEuler;
+        public Vector3 euler;
+        public Quaternion rotation;
+
+        public Quaternion RotationFor(float x, float y, float z)
+        {
+            var e = new Vector3(x, y, z);
+            if (hasEuler && Vector3.SameBits(e, euler)) return rotation;
+            hasEuler = true;
+            euler = e;
+            rotation = Quaternion.Euler(x, y, z);
+            return rotation;
+        }
     }
 
     private readonly Dictionary<AnimationCurveBinding, Target> targets = new(ReferenceEqualityComparer.Instance);
@@ -60,7 +74,7 @@ internal sealed class ClipSampler
                     t.localScale = Blend(t.localScale, new Vector3(v[0], v[1], v[2]), weight);
                     break;
                 case AnimatedProperty.LocalRotation:
-                    Quaternion q = Quaternion.Euler(v[0], v[1], v[2]);
+                    Quaternion q = target.RotationFor(v[0], v[1], v[2]);
                     t.localRotation = weight >= 1f ? q : Quaternion.Slerp(t.localRotation, q, weight);
                     break;
                 case AnimatedProperty.Color:

@@ -82,4 +82,25 @@ public sealed class ClipSamplingTests : IDisposable
         game.Tick(10);
         Assert.Equal(0f, text.color.a, 4);
     }
+
+    [Fact]
+    public void A_held_rotation_key_is_written_again_over_other_writers_and_gives_way_to_the_next_key()
+    {
+        var root = new GameObject("character");
+        var arm = new GameObject("Arm");
+        arm.transform.SetParent(root.transform, false);
+        AnimationClip clip = Clip("turn", 2f, false,
+            Curve("Arm", AnimatedProperty.LocalRotation, Key(0f, 0f, 0f, 0f), Key(1f, 0f, 0f, 0f), Key(2f, 0f, 90f, 0f)));
+        var anim = root.AddComponent<Animation>();
+        anim.clip = clip;
+        game.Tick(4);
+        Assert.Equal(0f, arm.transform.localEulerAngles.y, 3);
+
+        arm.transform.localRotation = Quaternion.Euler(0f, 30f, 0f);
+        game.Tick(1);
+        Assert.Equal(0f, arm.transform.localEulerAngles.y, 3);
+
+        game.Tick(19); // 1.5 s in
+        Assert.Equal(45f, arm.transform.localEulerAngles.y, 2);
+    }
 }
