@@ -12,20 +12,20 @@ internal sealed class ClipSampler
         public Transform? transform;
         public MeshRenderer? renderer;
         public Graphic? graphic;
-        // The last angles turned into a rotation and the result: held keys give the same angles frame after frame.
-        public bool hasEuler;
-        public Vector3 euler;
-        public Quaternion rotation;
+        // Rotation curves mostly turn about one axis, or hold: the turn about an axis whose angle is
+        // bit for bit the last one is kept, so a pose costs fewer sines.
+        private float angleX, angleY, angleZ;
+        private Quaternion turnX = Quaternion.AboutX(0f), turnY = Quaternion.AboutY(0f), turnZ = Quaternion.AboutZ(0f);
 
         public Quaternion RotationFor(float x, float y, float z)
         {
-            var e = new Vector3(x, y, z);
-            if (hasEuler && Vector3.SameBits(e, euler)) return rotation;
-            hasEuler = true;
-            euler = e;
-            rotation = Quaternion.Euler(x, y, z);
-            return rotation;
+            if (!SameBits(x, angleX)) { angleX = x; turnX = Quaternion.AboutX(x); }
+            if (!SameBits(y, angleY)) { angleY = y; turnY = Quaternion.AboutY(y); }
+            if (!SameBits(z, angleZ)) { angleZ = z; turnZ = Quaternion.AboutZ(z); }
+            return turnY * turnX * turnZ;
         }
+
+        private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
     }
 
     private readonly Dictionary<AnimationCurveBinding, Target> targets = new(ReferenceEqualityComparer.Instance);
