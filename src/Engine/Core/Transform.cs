@@ -321,7 +321,7 @@ public sealed class Transform : Component
         if (worldDirty) return;
         worldDirty = true;
         changeStamp++;
-        foreach (Transform c in children) c.MarkDirty();
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void Refresh()
