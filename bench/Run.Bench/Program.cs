@@ -11,7 +11,9 @@ namespace HeartRunner.Run.Bench;
 /// Whole-run benchmark: plays every map headless with the bot, from the start scene to the result
 /// screen (or the frame cap), and prints how much faster than real time the simulation runs and what
 /// it allocates per frame once warm, as one JSON line per map.
-/// <c>dotnet run -c Release --project bench/Run.Bench [-- --maps 1,2,3 --frames 6000]</c>
+/// <c>dotnet run -c Release --project bench/Run.Bench [-- --maps 1,2,3 --frames 6000 --repeat 5]</c>
+/// With <c>--repeat</c> each map is measured that many times and the fastest run is printed: on a shared
+/// machine the fastest is the one least disturbed by others.
 /// </summary>
 public static class Program
 {
@@ -21,10 +23,12 @@ public static class Program
     {
         int[] maps = [1, 2, 3];
         int frameCap = 6000;
+        int repeat = 1;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             if (args[i] == "--maps") maps = args[i + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
             else if (args[i] == "--frames") frameCap = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            else if (args[i] == "--repeat") repeat = Math.Max(1, int.Parse(args[i + 1], CultureInfo.InvariantCulture));
         }
         string dataDir = Path.Combine(Path.GetTempPath(), $"heartrunner-run-bench-{Environment.ProcessId}");
         try
@@ -33,7 +37,16 @@ public static class Program
             // runtime only recompiles hot code once it sees a quiet spell, and each map brings code of its own.
             // The warm-up keeps its own progress, so every measured run starts from fresh progress.
             foreach (int map in maps) RunMap(map, frameCap, Path.Combine(dataDir, "warmup"));
-            foreach (int map in maps) Console.Out.WriteLine(JsonSerializer.Serialize(RunMap(map, frameCap, dataDir)));
+            foreach (int map in maps)
+            {
+                Dictionary<string, object> best = RunMap(map, frameCap, Path.Combine(dataDir, "run0"));
+                for (int r = 1; r < repeat; r++)
+                {
+                    Dictionary<string, object> next = RunMap(map, frameCap, Path.Combine(dataDir, $"run{r}"));
+                    if ((double)next["wallMs"] < (double)best["wallMs"]) best = next;
+                }
+                Console.Out.WriteLine(JsonSerializer.Serialize(best));
+            }
             return 0;
         }
         finally

@@ -70,6 +70,37 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void Writing_back_the_value_already_there_still_counts_as_a_change_and_later_moves_still_reach_children()
+    {
+        var p = new GameObject("p").transform;
+        var c = new GameObject("c").transform;
+        c.SetParent(p, worldPositionStays: false);
+        c.localPosition = new Vector3(1, 0, 0);
+        p.localPosition = new Vector3(0, 2, 0);
+        p.localRotation = Quaternion.Euler(0, 90, 0);
+        Near(new Vector3(0, 2, -1), c.position);
+
+        p.hasChanged = false;
+        p.localPosition = new Vector3(0, 2, 0);
+        p.localRotation = Quaternion.Euler(0, 90, 0);
+        p.localScale = Vector3.one;
+        Assert.True(p.hasChanged);
+        Near(new Vector3(0, 2, -1), c.position);
+
+        p.localPosition = new Vector3(0, 3, 0);
+        Near(new Vector3(0, 3, -1), c.position);
+        p.localRotation = Quaternion.identity;
+        Near(new Vector3(1, 3, 0), c.position);
+        p.localScale = new Vector3(2, 2, 2);
+        Near(new Vector3(2, 3, 0), c.position);
+
+        // -0 is not the 0 it replaces: a reader could tell them apart.
+        c.localPosition = new Vector3(0f, 0f, 0f);
+        c.localPosition = new Vector3(-0f, 0f, 0f);
+        Assert.True(float.IsNegative(c.localPosition.x));
+    }
+
+    [Fact]
     public void A_parent_cannot_go_under_its_own_child()
     {
         var p = new GameObject("p").transform;

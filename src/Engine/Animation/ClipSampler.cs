@@ -12,6 +12,20 @@ internal sealed class ClipSampler
         public Transform? transform;
         public MeshRenderer? renderer;
         public Graphic? graphic;
+        // Rotation curves mostly turn about one axis, or hold: the turn about an axis whose angle is
+        // bit for bit the last one is kept, so a pose costs fewer sines.
+        private float angleX, angleY, angleZ;
+        private Quaternion turnX = Quaternion.AboutX(0f), turnY = Quaternion.AboutY(0f), turnZ = Quaternion.AboutZ(0f);
+
+        public Quaternion RotationFor(float x, float y, float z)
+        {
+            if (!SameBits(x, angleX)) { angleX = x; turnX = Quaternion.AboutX(x); }
+            if (!SameBits(y, angleY)) { angleY = y; turnY = Quaternion.AboutY(y); }
+            if (!SameBits(z, angleZ)) { angleZ = z; turnZ = Quaternion.AboutZ(z); }
+            return turnY * turnX * turnZ;
+        }
+
+        private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
     }
 
     private readonly Dictionary<AnimationCurveBinding, Target> targets = new(ReferenceEqualityComparer.Instance);
@@ -60,7 +74,7 @@ internal sealed class ClipSampler
                     t.localScale = Blend(t.localScale, new Vector3(v[0], v[1], v[2]), weight);
                     break;
                 case AnimatedProperty.LocalRotation:
-                    Quaternion q = Quaternion.Euler(v[0], v[1], v[2]);
+                    Quaternion q = target.RotationFor(v[0], v[1], v[2]);
                     t.localRotation = weight >= 1f ? q : Quaternion.Slerp(t.localRotation, q, weight);
                     break;
                 case AnimatedProperty.Color:

@@ -77,19 +77,37 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => localPositionValue;
-        set { localPositionValue = value; MarkDirty(); }
+        set
+        {
+            // Animators and followers often write back the value already there: the world cache of
+            // this subtree (and everything derived from it) stays good then.
+            if (Vector3.SameBits(localPositionValue, value)) { hasChanged = true; return; }
+            localPositionValue = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion localRotation
     {
         get => localRotationValue;
-        set { localRotationValue = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            Quaternion q = Quaternion.Normalize(value);
+            if (Quaternion.SameBits(localRotationValue, q)) { hasChanged = true; return; }
+            localRotationValue = q;
+            MarkDirty();
+        }
     }
 
     public Vector3 localScale
     {
         get => localScaleValue;
-        set { localScaleValue = value; MarkDirty(); }
+        set
+        {
+            if (Vector3.SameBits(localScaleValue, value)) { hasChanged = true; return; }
+            localScaleValue = value;
+            MarkDirty();
+        }
     }
 
     public Vector3 localEulerAngles
@@ -336,7 +354,7 @@ public sealed class Transform : Component
         if (worldDirty) return;
         worldDirty = true;
         changeStamp++;
-        foreach (Transform c in children) c.MarkDirty();
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void Refresh()

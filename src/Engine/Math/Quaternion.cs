@@ -21,13 +21,25 @@ public struct Quaternion : IEquatable<Quaternion>
         return new Quaternion(n.x * s, n.y * s, n.z * s, MathF.Cos(half));
     }
 
-    public static Quaternion Euler(float x, float y, float z)
+    public static Quaternion Euler(float x, float y, float z) => AboutY(y) * AboutX(x) * AboutZ(z);
+
+    // The three factors of Euler, for callers that keep the turn about an axis whose angle did not change.
+    internal static Quaternion AboutX(float degrees)
     {
-        float hx = x * Mathf.Deg2Rad * 0.5f, hy = y * Mathf.Deg2Rad * 0.5f, hz = z * Mathf.Deg2Rad * 0.5f;
-        Quaternion qx = new(MathF.Sin(hx), 0f, 0f, MathF.Cos(hx));
-        Quaternion qy = new(0f, MathF.Sin(hy), 0f, MathF.Cos(hy));
-        Quaternion qz = new(0f, 0f, MathF.Sin(hz), MathF.Cos(hz));
-        return qy * qx * qz;
+        float h = degrees * Mathf.Deg2Rad * 0.5f;
+        return new Quaternion(MathF.Sin(h), 0f, 0f, MathF.Cos(h));
+    }
+
+    internal static Quaternion AboutY(float degrees)
+    {
+        float h = degrees * Mathf.Deg2Rad * 0.5f;
+        return new Quaternion(0f, MathF.Sin(h), 0f, MathF.Cos(h));
+    }
+
+    internal static Quaternion AboutZ(float degrees)
+    {
+        float h = degrees * Mathf.Deg2Rad * 0.5f;
+        return new Quaternion(0f, 0f, MathF.Sin(h), MathF.Cos(h));
     }
 
     public static Quaternion Euler(Vector3 e) => Euler(e.x, e.y, e.z);
@@ -210,6 +222,13 @@ public struct Quaternion : IEquatable<Quaternion>
 
     public static bool operator ==(Quaternion a, Quaternion b) => Dot(a, b) > 0.999999f;
     public static bool operator !=(Quaternion a, Quaternion b) => !(a == b);
+
+    /// <summary>Bit for bit, unlike <see cref="Equals(Quaternion)"/>: -0 and 0 differ.</summary>
+    internal static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x)
+        && BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y)
+        && BitConverter.SingleToInt32Bits(a.z) == BitConverter.SingleToInt32Bits(b.z)
+        && BitConverter.SingleToInt32Bits(a.w) == BitConverter.SingleToInt32Bits(b.w);
 
     public readonly bool Equals(Quaternion o) => x.Equals(o.x) && y.Equals(o.y) && z.Equals(o.z) && w.Equals(o.w);
     public override readonly bool Equals(object? obj) => obj is Quaternion q && Equals(q);

@@ -103,6 +103,12 @@ public struct Vector3 : IEquatable<Vector3>
     public static implicit operator Vector3(Vector2 v) => new(v.x, v.y, 0f);
     public static implicit operator Vector2(Vector3 v) => new(v.x, v.y);
 
+    /// <summary>Bit for bit, unlike <see cref="Equals(Vector3)"/>: -0 and 0 differ, so a skipped write never hides a change a reader could see.</summary>
+    internal static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x)
+        && BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y)
+        && BitConverter.SingleToInt32Bits(a.z) == BitConverter.SingleToInt32Bits(b.z);
+
     public readonly bool Equals(Vector3 other) => x.Equals(other.x) && y.Equals(other.y) && z.Equals(other.z);
     public override readonly bool Equals(object? obj) => obj is Vector3 v && Equals(v);
     public override readonly int GetHashCode() => HashCode.Combine(x, y, z);

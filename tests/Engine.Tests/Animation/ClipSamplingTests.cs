@@ -82,4 +82,35 @@ public sealed class ClipSamplingTests : IDisposable
         game.Tick(10);
         Assert.Equal(0f, text.color.a, 4);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_held_rotation_key_is_written_again_over_other_writers_and_gives_way_to_a_turn_about_any_axis(int axis)
+    {
+        var root = new GameObject("character");
+        var arm = new GameObject("Arm");
+        arm.transform.SetParent(root.transform, false);
+        float[] turned = [10f, 20f, 30f];
+        turned[axis] += 40f;
+        AnimationClip clip = Clip("turn", 2f, false,
+            Curve("Arm", AnimatedProperty.LocalRotation, Key(0f, 10f, 20f, 30f), Key(1f, 10f, 20f, 30f), Key(2f, turned)));
+        var anim = root.AddComponent<Animation>();
+        anim.clip = clip;
+        game.Tick(4);
+        AssertRotation(Quaternion.Euler(10f, 20f, 30f), arm.transform.localRotation);
+
+        arm.transform.localRotation = Quaternion.Euler(0f, 30f, 0f);
+        game.Tick(1);
+        AssertRotation(Quaternion.Euler(10f, 20f, 30f), arm.transform.localRotation);
+
+        game.Tick(19); // 1.5 s in: half way through the turn
+        float[] half = [10f, 20f, 30f];
+        half[axis] += 20f;
+        AssertRotation(Quaternion.Euler(half[0], half[1], half[2]), arm.transform.localRotation);
+    }
+
+    private static void AssertRotation(Quaternion expected, Quaternion actual) =>
+        Assert.True(Quaternion.Angle(expected, actual) < 0.01f, $"expected {expected.eulerAngles}, got {actual.eulerAngles}");
 }
