@@ -88,8 +88,8 @@ public sealed class BossStage : Behaviour
 
     private IEnumerator StartBossAttack()
     {
-        // Waits are immutable, so one serves every round; scaled time, so slow motion stretches it.
-        var wait = new WaitForSeconds(attackTime);
+        // Scaled time, so slow motion stretches it.
+        WaitForSeconds wait = YieldInstructionCache.WaitForSeconds(attackTime);
         while (true)
         {
             yield return wait;
