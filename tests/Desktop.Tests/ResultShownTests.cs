@@ -1,3 +1,4 @@
+using HeartRunner.App;
 using HeartRunner.Desktop.Hosting;
 using HeartRunner.Engine;
 using HeartRunner.Framework;

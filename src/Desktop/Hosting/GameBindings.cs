@@ -1,3 +1,4 @@
+using HeartRunner.App;
 using HeartRunner.Desktop.Cli;
 using HeartRunner.Desktop.Rendering;
 using HeartRunner.Engine;

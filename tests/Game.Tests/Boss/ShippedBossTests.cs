@@ -1,3 +1,4 @@
+using HeartRunner.App;
 using HeartRunner.Boss;
 using HeartRunner.Core;
 using HeartRunner.Framework;

@@ -9,7 +9,7 @@ public sealed class ShippedScatterTests : IDisposable
     [Fact]
     public void The_first_map_scatters_its_meadow_beside_the_road_not_on_it()
     {
-        HeartRunner.Framework.GameContent.Install(game.Engine);
+        HeartRunner.App.GameContent.Install(game.Engine);
         Assert.True(game.Engine.Scenes.LoadNow(HeartRunner.Framework.SceneNames.Game));
         game.Tick(5);
 

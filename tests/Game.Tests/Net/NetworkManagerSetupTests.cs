@@ -1,3 +1,4 @@
+using HeartRunner.App;
 using HeartRunner.Framework;
 using HeartRunner.Net;
 

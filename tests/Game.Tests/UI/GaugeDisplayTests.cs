@@ -1,3 +1,4 @@
+using HeartRunner.App;
 using HeartRunner.Core;
 using HeartRunner.Framework;
 using HeartRunner.UI;

@@ -3,7 +3,7 @@ using HeartRunner.Engine;
 using HeartRunner.Runner;
 using Orbek.SplineRunMap;
 
-namespace HeartRunner.Framework;
+namespace HeartRunner.App;
 
 /// <summary>
 /// A bot that plays through the engine's pointer input, so a window and a headless run play alike:

@@ -1,7 +1,9 @@
 using System.Reflection;
 using HeartRunner.Framework;
 
-namespace HeartRunner.Engine.Tests.Content;
+using HeartRunner.Engine.Tests.Content;
+
+namespace HeartRunner.Game.Tests.Content;
 
 public sealed class ShippedContentTests
 {
@@ -56,23 +58,5 @@ public sealed class ShippedContentTests
         Assert.Equal("Scenes/Placeholder.json", p.File);
         Assert.Equal("Road [MeshRenderer].sharedMaterial", p.Place);
         Assert.Contains("Materials/Missing", p.Message, StringComparison.Ordinal);
-    }
-
-    [Fact]
-    public void Validation_reports_problems_of_every_broken_document_once()
-    {
-        using var world = new ContentWorld();
-        world.Write("Templates/Bad", """{ "kind": "template", "root": { "name": "Bad", "components": [ { "type": "Nope" } ] } }""")
-            .Write("Scenes/UsesBad", """{ "kind": "scene", "objects": [ { "template": "Templates/Bad" } ] }""")
-            .Write("Data/Garbage", "{ not json")
-            .Write("Materials/Good", """{ "kind": "asset", "type": "Material" }""");
-
-        IReadOnlyList<ContentProblem> problems = ContentValidator.Validate(world.Game.Engine);
-
-        Assert.Equal(
-            ["Data/Garbage.json", "Scenes/UsesBad.json", "Templates/Bad.json"],
-            problems.Select(p => p.File).Distinct().Order(StringComparer.Ordinal));
-        Assert.Single(problems, p => p.File == "Templates/Bad.json");
-        Assert.Contains(problems, p => p.File == "Scenes/UsesBad.json" && p.Place == "Bad.template");
     }
 }

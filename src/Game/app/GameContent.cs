@@ -1,7 +1,7 @@
 using HeartRunner.Engine;
 using Orbek.SplineRunMap;
 
-namespace HeartRunner.Framework;
+namespace HeartRunner.App;
 
 /// <summary>Content loading as the game needs it: documents, plus placing map objects along run paths.</summary>
 public static class GameContent

@@ -1,7 +1,7 @@
 using HeartRunner.Core;
 using HeartRunner.Engine;
 
-namespace HeartRunner.Framework;
+namespace HeartRunner.App;
 
 /// <summary>Launch options a host applies once the start scene is loaded and before its first frame.</summary>
 public static class GameLaunch
