@@ -30,6 +30,7 @@ public sealed class NetworkManagerSetupTests
     public void Without_a_dispatcher_a_received_packet_is_lost_with_an_error_and_the_connection_stays()
     {
         using var world = new SocketWorld(withDispatcher: false);
+        world.game.ExpectErrors("MainThreadDispatcher could not be found. Add one to the scene.");
         world.manager.AddHandler(world.Record);
         world.Connect();
         world.Send(Packet.MakePacket(Command.Ping, Compression.NonCompression, [1, 2])!);
