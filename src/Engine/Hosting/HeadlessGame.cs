@@ -98,6 +98,38 @@ public sealed class HeadlessGame : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Runs one named step of a long run (input, frames, checks). Whatever fails inside it (an
+    /// assertion, an undeclared error) fails with the step's name and frame, so a failure in a run of
+    /// thousands of frames says which part broke.
+    /// </summary>
+    public HeadlessGame Step(string name, Action action)
+    {
+        int startFrame = Frames;
+        try { action(); }
+        catch (HeadlessStepException) { throw; }
+        catch (Exception ex)
+        {
+            throw new HeadlessStepException(name, Frames, $"{ex.Message} (the step began at frame {startFrame})", ex);
+        }
+        return this;
+    }
+
+    /// <summary>A named step that runs the given number of frames.</summary>
+    public HeadlessGame Step(string name, int frames) => Step(name, () => Tick(frames));
+
+    /// <summary>
+    /// A named step that runs frames until the condition holds (checked before each frame); fails
+    /// with the step's name when it has not held within maxFrames.
+    /// </summary>
+    public HeadlessGame Until(string name, Func<bool> condition, int maxFrames)
+    {
+        bool held = false;
+        Step(name, () => held = RunUntil(condition, maxFrames));
+        if (!held) throw new HeadlessStepException(name, Frames, $"it did not happen within {maxFrames} frames");
+        return this;
+    }
+
     /// <summary>Runs frames for the given seconds of unscaled time.</summary>
     public void RunSeconds(float seconds) => Tick((int)MathF.Ceiling(seconds / Clock.FrameSeconds - 1e-4f));
 

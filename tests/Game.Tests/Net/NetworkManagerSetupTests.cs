@@ -1,5 +1,3 @@
-using HeartRunner.App;
-using HeartRunner.Framework;
 using HeartRunner.Net;
 
 namespace HeartRunner.Game.Tests.Net;
@@ -45,9 +43,7 @@ public sealed class NetworkManagerSetupTests
     [Fact]
     public void The_game_scene_carries_the_dispatcher()
     {
-        using var game = new HeadlessGame();
-        GameContent.Install(game.Engine);
-        Assert.True(game.Engine.Scenes.LoadNow(SceneNames.Game));
+        using var shipped = new ShippedGame();
         Assert.True(MainThreadDispatcher.Exists());
     }
 }
