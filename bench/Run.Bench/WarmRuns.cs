@@ -26,7 +26,7 @@ public static class WarmRuns
             var report = new Dictionary<string, object>
             {
                 ["mode"] = "warm",
-                ["map"] = mapPath ?? (object)map,
+                ["map"] = mapPath is null ? map : Path.GetFileNameWithoutExtension(mapPath),
                 ["runs"] = repeat,
                 ["frames"] = median.Frames,
                 ["gameSeconds"] = Math.Round(median.Frames / 60.0, 2),
