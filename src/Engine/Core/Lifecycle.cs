@@ -416,22 +416,32 @@ public sealed class Lifecycle
         }
     }
 
+    // Walks over the lists as they were (a step may add or remove children and components), without copying them.
     private void DestroyStepsRecursive(GameObject go)
     {
-        foreach (Transform child in go.transform.Children.ToArray())
-            DestroyStepsRecursive(child.gameObject);
-        foreach (Component c in go.ComponentList.ToArray())
+        Transform t = go.transform;
+        if (t.childCount > 0)
         {
-            if (c is Behaviour b) engine.Routines.StopAll(b);
+            List<Transform> children = t.BeginChildWalk();
+            for (int i = 0; i < children.Count; i++) DestroyStepsRecursive(children[i].gameObject);
+            t.EndChildWalk(children);
+        }
+        List<Component> components = go.BeginComponentWalk();
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c is Behaviour b && b.ownedRoutines > 0) engine.Routines.StopAll(b);
             Unregister(c);
             if (c.awoken && go.IsLive && (StepsOf(c) & Overrides.OnDestroy) != 0) CallOnDestroy(c);
         }
+        go.EndComponentWalk(components);
     }
 
     private static void MarkDestroyed(GameObject go)
     {
-        foreach (Transform child in go.transform.Children.ToArray()) MarkDestroyed(child.gameObject);
-        foreach (Component c in go.ComponentList) c.IsDestroyed = true;
+        Transform t = go.transform;
+        for (int i = 0; i < t.childCount; i++) MarkDestroyed(t.GetChild(i).gameObject);
+        foreach (Component c in go.Components) c.IsDestroyed = true;
         go.IsDestroyed = true;
     }
 

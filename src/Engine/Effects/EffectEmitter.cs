@@ -321,7 +321,12 @@ public sealed class EffectEmitter : Behaviour
     {
         int max = Math.Clamp(maxParticles, 0, 10000);
         int points = trail ? Math.Clamp(trailPoints, 1, 64) : 0;
-        if (pool.Length == max && pointsPerTrail == points) return;
+        // Buffers of the right size are kept, however they came (a pooled clone keeps its own).
+        if (pool.Length == max && trails.Length == max * points && trailCounts.Length == (points > 0 ? max : 0))
+        {
+            pointsPerTrail = points;
+            return;
+        }
         pool = new EffectParticle[max];
         pointsPerTrail = points;
         trails = new Vector3[max * points];

@@ -118,7 +118,7 @@ internal static class Cloner
         if (go.IsDestroyed && !go.reclaimed) return;
         go.reclaimed = reclaimed;
         go.IsDestroyed = reclaimed;
-        foreach (Component c in go.ComponentList) c.IsDestroyed = reclaimed;
+        foreach (Component c in go.Components) c.IsDestroyed = reclaimed;
         Transform t = go.transform;
         for (int i = 0; i < t.childCount; i++) MarkReclaimed(t.GetChild(i).gameObject, reclaimed);
     }
