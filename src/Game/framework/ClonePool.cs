@@ -18,6 +18,9 @@ public sealed class ClonePool : VuSingleton<ClonePool>, IReclaimer
     /// <summary>Clones made for each template the first time it is asked for, so play itself clones nothing.</summary>
     public int preloadAmount = 8;
 
+    /// <summary>Off: every spawn is a new clone, as without the pool (to compare the two).</summary>
+    public bool reuse = true;
+
     private sealed class Pooled(GameObject root, GameObject template, VuPrefabPool pool, GameObject[] nodes, Transform?[] parents, int[] indices)
     {
         public readonly int[] Indices = indices;
@@ -75,7 +78,7 @@ public sealed class ClonePool : VuSingleton<ClonePool>, IReclaimer
     // The idle clone to hand out next (made when there is none), or null when the template is not pooled.
     private GameObject? NextIdle(GameObject template)
     {
-        if (PoolOf(template) is not { } pool || spawnPool is null) return null;
+        if (!reuse || PoolOf(template) is not { } pool || spawnPool is null) return null;
         if (pool.DespawnedPool.Count == 0)
         {
             int before = pool.TotalCount;
