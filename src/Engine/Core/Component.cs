@@ -31,6 +31,9 @@ public abstract partial class Component : EngineObject
 
     internal void AttachTo(GameObject go) => owner = go;
 
+    /// <summary>Builds the buffers the component would build when it first runs (a pool readying a clone), so running allocates nothing.</summary>
+    internal virtual void WarmCaches() { }
+
     public override string name
     {
         get => owner?.name ?? "";

@@ -14,10 +14,27 @@ internal sealed class CloneLink
     public readonly Component[] CloneComponents;
     public readonly int[] ChildCounts;
     public readonly Dictionary<EngineObject, EngineObject> Map = new(ReferenceEqualityComparer.Instance);
+    private string templateName = "", cloneName = "";
+
+    /// <summary>The name a new clone gets, made once per template name.</summary>
+    public string CloneName
+    {
+        get
+        {
+            if (!ReferenceEquals(templateName, Template.name))
+            {
+                templateName = Template.name;
+                cloneName = templateName + "(Clone)";
+            }
+            return cloneName;
+        }
+    }
 
     private CloneLink(GameObject template, List<GameObject> templateNodes, List<GameObject> cloneNodes, List<Component> templateComponents, List<Component> cloneComponents)
     {
         Template = template;
+        templateName = template.name;
+        cloneName = templateName + "(Clone)";
         TemplateNodes = templateNodes.ToArray();
         CloneNodes = cloneNodes.ToArray();
         TemplateComponents = templateComponents.ToArray();

@@ -72,7 +72,7 @@ internal static class Cloner
         for (int i = 0; i < link.CloneNodes.Length; i++)
         {
             GameObject from = link.TemplateNodes[i], to = link.CloneNodes[i];
-            to.name = i == 0 ? from.name + "(Clone)" : from.name;
+            to.name = i == 0 ? link.CloneName : from.name;
             to.tag = from.tag;
             to.layer = from.layer;
             if (i > 0) to.SetActiveSilently(from.activeSelf);
@@ -129,7 +129,11 @@ internal static class Cloner
         clone.cloneLink = link;
         if (link is null) return false;
         foreach (Component c in link.CloneComponents)
-            if (c is not Transform) FieldRestorer.Prepare(c.GetType());
+        {
+            if (c is Transform) continue;
+            FieldRestorer.Prepare(c.GetType());
+            c.WarmCaches();
+        }
         return true;
     }
 
