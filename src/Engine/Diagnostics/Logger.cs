@@ -86,6 +86,7 @@ public sealed class Logger : IDisposable
 
     private static bool IsPowerOfTen(long n)
     {
+        if (n < 10) return false;
         while (n >= 10 && n % 10 == 0) n /= 10;
         return n == 1;
     }
