@@ -22,7 +22,7 @@ public sealed class RepeatedExceptionTests
     [Fact]
     public void An_exception_from_the_same_place_is_logged_in_full_once_then_counted()
     {
-        var game = new HeadlessGame();
+        var game = new HeadlessGame().ExpectErrors("clip key list holds null", "another place");
         new GameObject("broken").AddComponent<BrokenEveryFrame>();
         new GameObject("once").AddComponent<BrokenOnce>();
         game.Tick(1234);

@@ -27,6 +27,8 @@ public sealed class ContentMutationTests
     {
         using ContentWorld world = ShippedContentTests.ShippedCopy();
         GameContent.Install(world.Game.Engine);
+        // One broken document breaks every document that uses it: all of them are reported.
+        world.Game.ExpectErrors("Content error: ");
         string file = Path.Combine(world.Root, resourcePath + ".json");
         string text = File.ReadAllText(file);
         int at = text.IndexOf(find, StringComparison.Ordinal);
