@@ -1,5 +1,6 @@
 using HeartRunner.Desktop.Cli;
 using HeartRunner.Desktop.Hosting;
+using HeartRunner.Engine;
 
 namespace HeartRunner.Desktop;
 
@@ -36,6 +37,7 @@ public static class Program
         try
         {
             if (options.ValidateContent) return bindings.ValidateContent(options, stderr);
+            if (options.ReplayPath is not null) return new ReplayRunner(options, bindings).Run(stdout, stderr);
 
             RunSummary summary = options.Headless
                 ? new HeadlessRunner(options, bindings).Run()
@@ -43,6 +45,11 @@ public static class Program
             stdout.WriteLine(summary.ToJson());
             stdout.Flush();
             return ExitOk;
+        }
+        catch (Exception ex) when (ex is SessionFormatException or CommandLineException)
+        {
+            stderr.WriteLine($"HeartRunner: {ex.Message}");
+            return ExitUsage;
         }
         catch (StartupException ex)
         {

@@ -56,6 +56,13 @@ public sealed class IntStore
         dirty = true;
     }
 
+    /// <summary>A copy of every value held now, in key order.</summary>
+    public SortedDictionary<string, int> Snapshot()
+    {
+        EnsureLoaded();
+        return new SortedDictionary<string, int>(values, StringComparer.Ordinal);
+    }
+
     /// <summary>Writes the values if anything changed since the last write.</summary>
     public void Save()
     {
