@@ -106,6 +106,7 @@ public sealed class TransformTests : IDisposable
         var p = new GameObject("p").transform;
         var c = new GameObject("c").transform;
         c.SetParent(p);
+        game.ExpectErrors("Cannot make 'c' the parent of its own ancestor 'p'");
         p.SetParent(c);
         Assert.Null(p.parent);
         Assert.Contains(game.LogCapture.Entries, e => e.Level == LogLevel.Error);

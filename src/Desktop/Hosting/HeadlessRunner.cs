@@ -19,7 +19,11 @@ public sealed class HeadlessRunner(CommandLineOptions options, GameBindings bind
             width: options.Width,
             height: options.Height,
             logToConsole: true,
-            logToFile: true);
+            logToFile: true)
+        {
+            // A run reports errors through its log and exit code; it never throws over one.
+            FailOnUnexpectedErrors = false,
+        };
         EngineContext engine = game.Engine;
         replay?.Prepare(engine);
         using SessionRecorder? recorder = options.RecordPath is { } path
