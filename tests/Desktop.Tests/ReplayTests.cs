@@ -92,6 +92,23 @@ public class ReplayTests
         Assert.Equal(EndOf(headless), EndOf(window));
     }
 
+    [SkippableFact]
+    public void A_recorded_window_session_replays_headless_to_the_same_end()
+    {
+        string? missing = WindowCollection.MissingDisplay();
+        Skip.If(missing is not null, missing);
+        using var dir = new TempDir();
+        string file = dir.File("window.jsonl");
+        var (code, window, err) = Run("--frames", "150", "--autoplay", "--data-dir", dir.File("data"), "--record", file);
+        Assert.True(code == 0, err);
+        // The window's own clock: frame times vary, so they are written one by one.
+        Assert.True(File.ReadAllLines(file).Length > 20);
+
+        var (replayCode, headless, replayErr) = Run("--headless", "--replay", file);
+        Assert.True(replayCode == 0, replayErr);
+        Assert.Equal(EndOf(window), EndOf(headless));
+    }
+
     [Fact]
     public void A_missing_or_broken_recording_is_refused_with_the_reason()
     {
