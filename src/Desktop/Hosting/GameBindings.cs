@@ -87,7 +87,7 @@ public sealed class GameBindings
                 throw new StartupException($"scene '{name}' could not be built; the log above says why", 1);
             throw new StartupException($"unknown scene '{name}'; known scenes: {(known.Count == 0 ? "(none)" : string.Join(", ", known))}", 2);
         }
-        GameLaunch.Apply(options.MapId, options.Autoplay);
+        GameLaunch.Apply(options.MapId, options.Autoplay, options.AutoplayMode);
         return name;
     }
 

@@ -3,7 +3,7 @@ using HeartRunner.Engine;
 
 namespace HeartRunner.Desktop.Hosting;
 
-/// <summary>Runs the game without a window on the deterministic clock (1/60 s a frame, seeded random).</summary>
+/// <summary>Runs the game without a window on the deterministic clock (1/60 s a frame unless --step-hz says otherwise, seeded random).</summary>
 public sealed class HeadlessRunner(CommandLineOptions options, GameBindings bindings)
 {
     public RunSummary Run()
@@ -11,6 +11,7 @@ public sealed class HeadlessRunner(CommandLineOptions options, GameBindings bind
         using var game = new HeadlessGame(
             seed: options.Seed ?? CommandLineOptions.DefaultSeed,
             dataPath: options.DataDir ?? EngineOptions.DefaultDataPath(),
+            frameSeconds: 1f / options.StepHz,
             width: options.Width,
             height: options.Height,
             logToConsole: true,
