@@ -25,7 +25,8 @@ public sealed class HeadlessRunner(CommandLineOptions options, GameBindings bind
         string scene = bindings.StartScene(engine, options);
 
         var stop = new RunStopConditions(options, bindings, engine);
-        while (!stop.ShouldStop(game.Frames)) game.Tick();
+        using var quit = QuitSignal.Listen();
+        while (!stop.ShouldStop(game.Frames) && !quit.Requested) game.Tick();
 
         engine.NotifyQuit();
         return RunSummary.Collect(engine, scene, bindings.SummaryProviders);
