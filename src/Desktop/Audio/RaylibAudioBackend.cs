@@ -25,7 +25,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         try
         {
-            Raylib.InitAudioDevice();
+            AlsaErrorSilencer.Install();
+            // The line below reports the outcome; raylib's own warning about it would say it twice.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try { Raylib.InitAudioDevice(); }
+            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend(log);
             log.Info("Audio: no sound device; sounds are silent");
         }
