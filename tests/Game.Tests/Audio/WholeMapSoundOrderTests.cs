@@ -8,7 +8,8 @@ namespace HeartRunner.Game.Tests.Audio;
 
 /// <summary>
 /// Every sound of a whole autoplayed map, with the frame it starts on, against the list recorded
-/// when each sound was still played from code. Set HEART_RUNNER_RECORD_SOUNDS=1 to write the lists
+/// when each sound was still played from code (the boss music and the run music coming back for the
+/// next run were added to them later). Set HEART_RUNNER_RECORD_SOUNDS=1 to write the lists
 /// again (only on a tree whose sounds are known to be right).
 /// </summary>
 public sealed class WholeMapSoundOrderTests
