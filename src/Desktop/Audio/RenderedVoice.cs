@@ -14,7 +14,8 @@ internal sealed unsafe class RenderedVoice : IDisposable
     private const int BlockFrames = 8192;
 
     private readonly AudioClip clip;
-    private readonly Task<float[]> render;
+    private readonly Task render;
+    private float[] samples = [];
     private readonly Logger log;
     private AudioStream stream;
     private bool loaded, failed, wantPlaying, paused;
@@ -26,7 +27,7 @@ internal sealed unsafe class RenderedVoice : IDisposable
     {
         this.clip = clip;
         this.log = log;
-        render = Task.Run(clip.RenderSamples);
+        render = Task.Run(() => clip.RenderSamples());
     }
 
     public void Play()
@@ -97,6 +98,8 @@ internal sealed unsafe class RenderedVoice : IDisposable
             log.Warning($"Audio: clip '{clip.name}' could not be rendered ({render.Exception?.GetBaseException().Message}); it stays silent");
             return false;
         }
+        // Made and kept by the clip: this returns them without waiting.
+        samples = clip.RenderSamples();
         Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
         stream = Raylib.LoadAudioStream((uint)clip.frequency, 32, (uint)clip.channels);
         Raylib.SetAudioStreamBufferSizeDefault(0);
@@ -122,7 +125,6 @@ internal sealed unsafe class RenderedVoice : IDisposable
     // the block: a short last block would be padded with silence, a gap at every loop.
     private void Feed()
     {
-        float[] samples = render.Result;
         int channels = clip.channels;
         int frames = samples.Length / channels;
         if (frames == 0) return;

@@ -12,7 +12,7 @@ public static class ScoreRenderer
     private const float BlockSeconds = 2f;
     private const float EndFadeSeconds = 0.005f;
 
-    private static readonly float[] sine = BuildTable(new ScoreInstrument { harmonics = [1f] });
+    private static readonly float[] Sine = BuildTable(new ScoreInstrument { harmonics = [1f] });
 
     public static float[] Render(Score score)
     {
@@ -128,7 +128,7 @@ public static class ScoreRenderer
                 {
                     vibratoPhase += vibratoStep;
                     vibratoPhase -= Math.Floor(vibratoPhase);
-                    now *= 1 + ins.vibratoDepth * Lookup(sine, vibratoPhase);
+                    now *= 1 + ins.vibratoDepth * Lookup(Sine, vibratoPhase);
                 }
                 phase += now * invRate;
                 phase -= Math.Floor(phase);

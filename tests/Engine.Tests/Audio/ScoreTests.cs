@@ -96,6 +96,7 @@ public sealed class ScoreTests : IDisposable
     [Fact]
     public void A_broken_score_file_is_one_error_naming_the_file()
     {
+        game.ExpectErrors("bgm_bad.score could not be read");
         File.WriteAllText(Path.Combine(root, "Sounds", "bgm_bad.score"), Piece("""{ "instrument": "oboe", "notes": [] }"""));
         Assert.Null(Resources.Load<AudioClip>("Sounds/bgm_bad"));
         string error = Assert.Single(game.LogCapture.Messages(LogLevel.Error));

@@ -8,9 +8,10 @@ namespace HeartRunner.Game.Tests.Audio;
 
 /// <summary>
 /// Every sound of a whole autoplayed map, with the frame it starts on, against the list recorded
-/// when each sound was still played from code (the boss music and the run music coming back for the
-/// next run were added to them later). Set HEART_RUNNER_RECORD_SOUNDS=1 to write the lists
-/// again (only on a tree whose sounds are known to be right).
+/// when each sound was still played from code. The music's changes of track (the boss's music when
+/// the boss comes in, the run's music again for the next run) came later and are checked on their
+/// own. Set HEART_RUNNER_RECORD_SOUNDS=1 to write the lists again, only on a tree whose sounds are
+/// known to be right.
 /// </summary>
 public sealed class WholeMapSoundOrderTests
 {
@@ -22,14 +23,26 @@ public sealed class WholeMapSoundOrderTests
     {
         List<string> heard = PlayWholeMap(mapId);
         string file = ExpectedFile(mapId);
+        List<string> switches = heard.Skip(1).Where(IsMusic).ToList();
+        List<string> effects = heard.Take(1).Concat(heard.Skip(1).Where(l => !IsMusic(l))).ToList();
         if (Environment.GetEnvironmentVariable("HEART_RUNNER_RECORD_SOUNDS") == "1")
-            File.WriteAllLines(file, heard);
+            File.WriteAllLines(file, effects);
         string[] expected = File.ReadAllLines(file);
-        int differs = Enumerable.Range(0, Math.Min(expected.Length, heard.Count)).FirstOrDefault(i => expected[i] != heard[i], -1);
-        Assert.True(differs < 0 && expected.Length == heard.Count,
-            $"map {mapId}: first difference at sound {(differs < 0 ? Math.Min(expected.Length, heard.Count) : differs)}" +
-            $" (expected {expected.Length} sounds, heard {heard.Count}):\n" + string.Join("\n", heard));
+        int differs = Enumerable.Range(0, Math.Min(expected.Length, effects.Count)).FirstOrDefault(i => expected[i] != effects[i], -1);
+        Assert.True(differs < 0 && expected.Length == effects.Count,
+            $"map {mapId}: first difference at sound {(differs < 0 ? Math.Min(expected.Length, effects.Count) : differs)}" +
+            $" (expected {expected.Length} sounds, heard {effects.Count}):\n" + string.Join("\n", effects));
+
+        // The boss's music comes in with the boss; the run's music is back for the next run.
+        Assert.Equal(2, switches.Count);
+        Assert.Equal(Frame(heard.Single(l => l.EndsWith(" fx_boss", StringComparison.Ordinal))) + " bgm_boss", switches[0]);
+        Assert.EndsWith(" bgm_run", switches[1]);
+        Assert.True(Frame(switches[1]) > Frame(heard.Single(l => l.EndsWith(" fx_win", StringComparison.Ordinal))));
     }
+
+    private static bool IsMusic(string line) => line.Contains(" bgm_", StringComparison.Ordinal);
+
+    private static int Frame(string line) => int.Parse(line[..line.IndexOf(' ', StringComparison.Ordinal)], CultureInfo.InvariantCulture);
 
     private static List<string> PlayWholeMap(int mapId)
     {
