@@ -36,6 +36,7 @@ public static class Program
         try
         {
             if (options.ValidateContent) return bindings.ValidateContent(options, stderr);
+            if (options.MapReport) return bindings.MapReport(options, stdout);
 
             RunSummary summary = options.Headless
                 ? new HeadlessRunner(options, bindings).Run()

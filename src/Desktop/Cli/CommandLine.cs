@@ -26,6 +26,7 @@ public static class CommandLine
           --seed N             seed of the random ranges (default 1 headless, random in a window)
           --size WxH           window size in pixels (default 450x800)
           --validate-content   check the content documents and exit
+          --map-report         play every map of the catalogue with both bots, print one JSON line per map, exit
 
         Options also take the form --name=value. On exit one line of JSON is written to standard output.
         """;
@@ -34,6 +35,7 @@ public static class CommandLine
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
     {
         bool help = false, headless = false, untilResult = false, autoplay = false, validate = false, noShake = false;
+        bool mapReport = false;
         int? frames = null, map = null;
         string? scene = null, dataDir = null, screenshot = null;
         int? seed = null;
@@ -74,6 +76,7 @@ public static class CommandLine
                 case "--step-hz": stepHz = ParseInt(name, Value(), min: 1); break;
                 case "--no-shake": NoValue(); noShake = true; break;
                 case "--validate-content": NoValue(); validate = true; break;
+                case "--map-report": NoValue(); mapReport = true; break;
                 case "--frames": frames = ParseInt(name, Value(), min: 0); break;
                 case "--map": map = ParseInt(name, Value(), min: 0); break;
                 case "--seed": seed = ParseInt(name, Value(), min: int.MinValue); break;
@@ -118,6 +121,7 @@ public static class CommandLine
             Width = width,
             Height = height,
             ValidateContent = validate,
+            MapReport = mapReport,
         };
     }
 

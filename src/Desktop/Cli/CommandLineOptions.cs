@@ -42,4 +42,7 @@ public sealed class CommandLineOptions
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     public bool ValidateContent { get; init; }
+
+    /// <summary>Play every catalogue map with both bots and print the designer's table (<c>--map-report</c>).</summary>
+    public bool MapReport { get; init; }
 }
