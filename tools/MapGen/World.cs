@@ -13,6 +13,6 @@ public sealed record World(string Name, string Folder, string GroundMaterial, st
     public static readonly World Candy = new("candy", "Candy", "Materials/Worlds/Candy/Ground", "Materials/RoadMint",
         ["Templates/Worlds/Candy/Lollipop", "Templates/Worlds/Candy/Cupcake", "Templates/Worlds/Candy/Gumdrop"]);
 
-    public static readonly World Night = new("night", "Night", "Materials/Worlds/Night/Ground", "Materials/RoadLilac",
+    public static readonly World Night = new("night", "Night", "Materials/Worlds/Night/Ground", "Materials/Worlds/Night/Road",
         ["Templates/Worlds/Night/Crystal", "Templates/Worlds/Night/Mushroom", "Templates/Worlds/Night/StarLamp", "Templates/Worlds/Night/Stone"]);
 }
