@@ -49,7 +49,7 @@ public sealed class GameBindings
         b.ValidateContent = (options, output) =>
         {
             // A throwaway engine with a temporary data folder: validating must not touch the player's files.
-            using var check = new HeadlessGame(seed: options.Seed ?? CommandLineOptions.DefaultSeed);
+            using var check = new HeadlessGame(seed: options.Seed ?? CommandLineOptions.DefaultSeed) { FailOnUnexpectedErrors = false };
             b.Install(check.Engine, options);
             return ContentValidator.Run(check.Engine, output);
         };

@@ -15,7 +15,11 @@ public sealed class HeadlessRunner(CommandLineOptions options, GameBindings bind
             width: options.Width,
             height: options.Height,
             logToConsole: true,
-            logToFile: true);
+            logToFile: true)
+        {
+            // A run reports errors through its log and exit code; it never throws over one.
+            FailOnUnexpectedErrors = false,
+        };
         EngineContext engine = game.Engine;
         bindings.Install(engine, options);
         string scene = bindings.StartScene(engine, options);

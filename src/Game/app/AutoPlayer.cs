@@ -147,11 +147,10 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
-        float dt = Time.deltaTime;
-        if (dt <= 0f || pc.moveSpeed <= 0f) return;
+        if (pc.moveSpeed <= 0f) return;
         // Half the gap each frame: a move is seen one frame late, so a full correction would overshoot.
         float want = PlannedLane(TravelledDistance(map, follower)) - pc.targetPositionX;
-        float dxReference = Mathf.Clamp(0.5f * want / (pc.moveSpeed * dt), -maxDragPerFrame, maxDragPerFrame);
+        float dxReference = Mathf.Clamp(0.5f * want / (pc.moveSpeed * PlayerController.REFERENCE_FRAME_TIME), -maxDragPerFrame, maxDragPerFrame);
         float x = pointer.x + dxReference / pc.resolutionRate;
         if (x < 0f || x > Screen.width)
         {

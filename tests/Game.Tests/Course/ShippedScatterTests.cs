@@ -1,10 +1,10 @@
 namespace HeartRunner.Game.Tests.Course;
 
-/// <summary>The scatter shipped in the first map, as the run sees it.</summary>
+/// <summary>The scatter shipped in the first map of each world, as the run sees it.</summary>
 public sealed class ShippedScatterTests : IDisposable
 {
-    private readonly HeadlessGame game = new();
-    public void Dispose() => game.Dispose();
+    private readonly ShippedGame shipped = new();
+    public void Dispose() => shipped.Dispose();
 
     [Theory]
     [InlineData(1)]
@@ -12,8 +12,7 @@ public sealed class ShippedScatterTests : IDisposable
     [InlineData(21)]
     public void Each_world_scatters_its_fields_beside_the_road_not_on_it(int mapId)
     {
-        HeartRunner.App.GameContent.Install(game.Engine);
-        Assert.True(game.Engine.Scenes.LoadNow(HeartRunner.Framework.SceneNames.Game));
+        HeadlessGame game = shipped.Game;
         HeartRunner.App.GameLaunch.Apply(mapId, autoplay: false);
         game.Tick(5);
 
