@@ -36,10 +36,10 @@ public static class Catalogue
         new(23, World.Night, 62, 0.70f, "jumps in the dark", [J, G, B, J, E, G], J),
         new(24, World.Night, 65, 0.74f, "enemy waves", [E, G, E, B, X, G], E),
         new(25, World.Night, 68, 0.78f, "deep water", [B, G, B, X, J, B], B),
-        new(26, World.Night, 50, 0.68f, "moonlit breather", [G, J, B, G], G),
+        new(26, World.Night, 50, 0.6f, "moonlit breather", [G, J, B, G], G),
         new(27, World.Night, 70, 0.85f, "the long night", [G, B, E, X, G, J, B], G),
         new(28, World.Night, 72, 0.90f, "tight steering", [G, G, B, E, G, X, B], G),
         new(29, World.Night, 73, 0.95f, "nearly there", [X, G, B, J, E, G, B, G], X),
-        new(30, World.Night, 75, 1.00f, "the last boss", [G, B, X, E, G, J, B, X, G], G),
+        new(30, World.Night, 72, 1.00f, "the last boss", [G, B, X, E, G, J, B, G], G),
     ];
 }

@@ -163,6 +163,12 @@ public sealed class Composer
             Gap();
             HeartRow(NextLane(), 4);
         }
+        // A map that teaches bridges ends its test with one that takes what she has beyond that.
+        if (plan.Test.Contains(Kind.Bridge) && plan.Id != 1 && perfect - arrive >= 10)
+        {
+            Gap();
+            Bridge(Math.Min(40, Round5(perfect - arrive)));
+        }
         Gap();
         CoinRow(NextLane(), 5);
     }

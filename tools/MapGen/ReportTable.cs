@@ -10,8 +10,8 @@ public static class ReportTable
     public static string Write(IEnumerable<string> reportLines)
     {
         var sb = new StringBuilder();
-        sb.Append("| map | world | path | hearts | gates: need / perfect | bridges: need / perfect | enemies | hostages | jumps | coins | bot: hearts, s | idle: lost at, s |\n");
-        sb.Append("|---:|---|---:|---:|---|---|---:|---:|---:|---:|---|---|\n");
+        sb.Append("| map | world | path | hearts | gates: need / perfect | bridges: need / perfect | perfect at boss | enemies | hostages | jumps | coins | bot: hearts, s | idle: lost at, s |\n");
+        sb.Append("|---:|---|---:|---:|---|---|---:|---:|---:|---:|---:|---|---|\n");
         foreach (string line in reportLines)
         {
             if (string.IsNullOrWhiteSpace(line)) continue;
@@ -21,7 +21,7 @@ public static class ReportTable
             string botText = $"{bot.GetProperty("outcome").GetString()} {bot.GetProperty("hearts").GetInt32()}, {F(bot.GetProperty("seconds"))}";
             string idleText = $"{idle.GetProperty("outcome").GetString()} {(idle.TryGetProperty("at", out JsonElement at) ? at.GetString() : "")}, {F(idle.GetProperty("seconds"))}";
             sb.Append(CultureInfo.InvariantCulture,
-                $"| {m.GetProperty("id").GetInt32()} | {m.GetProperty("world").GetString()} | {F(m.GetProperty("pathLength"))} | {m.GetProperty("hearts").GetInt32()} | {Checks(m.GetProperty("gates"))} | {Checks(m.GetProperty("bridges"))} | {m.GetProperty("enemies").GetInt32()} | {m.GetProperty("hostages").GetInt32()} | {m.GetProperty("jumpPoles").GetInt32()} | {m.GetProperty("coins").GetInt32()} | {botText} | {idleText} |\n");
+                $"| {m.GetProperty("id").GetInt32()} | {m.GetProperty("world").GetString()} | {F(m.GetProperty("pathLength"))} | {m.GetProperty("hearts").GetInt32()} | {Checks(m.GetProperty("gates"))} | {Checks(m.GetProperty("bridges"))} | {m.GetProperty("perfectAtBoss").GetInt32()} | {m.GetProperty("enemies").GetInt32()} | {m.GetProperty("hostages").GetInt32()} | {m.GetProperty("jumpPoles").GetInt32()} | {m.GetProperty("coins").GetInt32()} | {botText} | {idleText} |\n");
         }
         return sb.ToString();
     }

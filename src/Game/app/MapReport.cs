@@ -63,6 +63,7 @@ public static class MapReport
             w.WriteNumber("hearts", layout.Course.Where(o => o.Kind == CourseObjectKind.Heart).Sum(o => o.Gain));
             WriteChecks(w, "gates", layout, CourseObjectKind.Gate);
             WriteChecks(w, "bridges", layout, CourseObjectKind.Bridge);
+            w.WriteNumber("perfectAtBoss", layout.PerfectAtEnd);
             w.WriteNumber("enemies", layout.Course.Count(o => o.Kind == CourseObjectKind.Enemy));
             w.WriteNumber("hostages", layout.Course.Count(o => o.Kind == CourseObjectKind.Hostage));
             w.WriteNumber("jumpPoles", layout.Course.Count(o => o.Kind == CourseObjectKind.JumpPole));
@@ -75,7 +76,7 @@ public static class MapReport
     }
 
     /// <summary>A map's course as loaded in the game scene, before anyone has run it.</summary>
-    public sealed record MapLayout(string World, float PathLength, List<CourseObject> Course, int[] PerfectHearts);
+    public sealed record MapLayout(string World, float PathLength, List<CourseObject> Course, int[] PerfectHearts, int PerfectAtEnd);
 
     public static MapLayout? Layout(int mapId)
     {
@@ -88,7 +89,8 @@ public static class MapReport
         if (info?.runMap == null || GameManager.instance!.curMapID != mapId) return null;
         List<CourseObject> course = CourseSurvey.Of(info.runMap);
         string world = info.GetComponentInChildren<MapWorld>()?.worldName ?? "";
-        return new MapLayout(world, info.runMap.totalDistance, course, PerfectRun(course));
+        int[] held = PerfectRun(course, out int atEnd);
+        return new MapLayout(world, info.runMap.totalDistance, course, held, atEnd);
     }
 
     /// <summary>
@@ -97,7 +99,7 @@ public static class MapReport
     /// bridge at its trigger 6 before the water, a hostage group at its trigger 12 before the circle, an
     /// enemy when it comes within 10.
     /// </summary>
-    public static int[] PerfectRun(IReadOnlyList<CourseObject> course)
+    public static int[] PerfectRun(IReadOnlyList<CourseObject> course, out int atEnd)
     {
         static float AskedAt(CourseObject o) => o.Kind switch
         {
@@ -115,6 +117,7 @@ public static class MapReport
             held[i] = hearts;
             hearts = Math.Clamp(hearts + course[i].Gain - (course[i].Kind == CourseObjectKind.Gate ? 0 : course[i].Cost), 0, MaxHearts);
         }
+        atEnd = hearts;
         return held;
     }
 
@@ -140,6 +143,7 @@ public static class MapReport
         w.WriteString("outcome", r.Outcome);
         w.WriteNumber("hearts", r.HeartsLeft);
         w.WriteNumber("seconds", Math.Round(r.GameSeconds, 2));
+        w.WriteString("pickups", $"{r.HeartsTaken}/{r.HeartItems}");
         if (!r.Won) w.WriteString("at", r.EndedAt);
         if (r.Errors.Count > 0) w.WriteNumber("errors", r.Errors.Count);
         w.WriteEndObject();

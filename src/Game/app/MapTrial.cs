@@ -41,7 +41,14 @@ public static class MapTrial
             return new MapTrialResult(mapId, mode, false, 0, 0f, 0f, "map not loaded", Errors(game));
         bool won = ended && manager.curGameState == GameState.Result;
         string at = won ? "boss" : !ended ? "timeout" : last == GameState.FinalBoss ? "boss" : LostAt(manager, distance);
-        return new MapTrialResult(mapId, mode, won, manager.curHeartGauge, game.Engine.Time.unscaledTime, distance, at, Errors(game));
+        HeartRunner.Course.HeartItem[] hearts = manager.curMapInfo != null
+            ? manager.curMapInfo.GetComponentsInChildren<HeartRunner.Course.HeartItem>(includeInactive: true)
+            : [];
+        return new MapTrialResult(mapId, mode, won, manager.curHeartGauge, game.Engine.Time.unscaledTime, distance, at, Errors(game))
+        {
+            HeartsTaken = hearts.Count(h => !h.gameObject.activeSelf),
+            HeartItems = hearts.Length,
+        };
     }
 
     private static float Travelled(GameManager gm)

@@ -8,5 +8,10 @@ namespace HeartRunner.App;
 public sealed record MapTrialResult(int MapId, AutoPlayMode Mode, bool Won, int HeartsLeft, float GameSeconds,
     float Distance, string EndedAt, IReadOnlyList<string> Errors)
 {
+    /// <summary>Heart pickups she took, of those on the course.</summary>
+    public int HeartsTaken { get; init; }
+
+    public int HeartItems { get; init; }
+
     public string Outcome => Won ? "won" : "lost";
 }
