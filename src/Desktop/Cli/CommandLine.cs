@@ -26,7 +26,7 @@ public static class CommandLine
           --seed N             seed of the random ranges (default 1 headless, random in a window)
           --size WxH           window size in pixels (default 450x800)
           --validate-content   check the content documents and exit
-          --map-report         play every map of the catalogue with both bots, print one JSON line per map, exit
+          --map-report         play every map of the catalogue with both bots (at --step-hz), print one JSON line per map, exit
 
         Options also take the form --name=value. On exit one line of JSON is written to standard output.
         """;
@@ -95,7 +95,7 @@ public static class CommandLine
         {
             if (headless && screenshot is not null)
                 throw new CommandLineException("--screenshot needs a window; leave out --headless");
-            if (stepHz is not null && !headless)
+            if (stepHz is not null && !headless && !mapReport)
                 throw new CommandLineException("--step-hz sets the headless clock; add --headless");
             if (stepHz > CommandLineOptions.MaxStepHz)
                 throw new CommandLineException($"--step-hz must be at most {CommandLineOptions.MaxStepHz.ToString(CultureInfo.InvariantCulture)}, not {stepHz.Value.ToString(CultureInfo.InvariantCulture)}");

@@ -53,7 +53,7 @@ public sealed class GameBindings
             b.Install(check.Engine, options);
             return ContentValidator.Run(check.Engine, output);
         };
-        b.MapReport = static (_, output) => HeartRunner.App.MapReport.Run(output);
+        b.MapReport = static (options, output) => HeartRunner.App.MapReport.Run(output, options.StepHz);
         return b;
     }
 

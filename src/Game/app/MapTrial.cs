@@ -48,6 +48,7 @@ public static class MapTrial
         {
             HeartsTaken = hearts.Count(h => !h.gameObject.activeSelf),
             HeartItems = hearts.Length,
+            StepHz = stepHz,
         };
     }
 

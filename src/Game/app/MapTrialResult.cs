@@ -13,5 +13,8 @@ public sealed record MapTrialResult(int MapId, AutoPlayMode Mode, bool Won, int 
 
     public int HeartItems { get; init; }
 
+    /// <summary>Frames a second of the headless clock the run was played at.</summary>
+    public int StepHz { get; init; } = 60;
+
     public string Outcome => Won ? "won" : "lost";
 }
