@@ -3,6 +3,7 @@ using HeartRunner.Boss;
 using HeartRunner.Core;
 using HeartRunner.Framework;
 using HeartRunner.Runner;
+using HeartRunner.UI;
 
 namespace HeartRunner.Game.Tests.Runner;
 
@@ -113,5 +114,34 @@ public sealed class ShippedCameraFramingTests : IDisposable
             AssertBelowBars(frame);
         }
         Assert.Equal(90, winFrames);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_next_run_opens_on_the_running_camera_behind_the_heroine_without_a_blend(bool won)
+    {
+        GameLaunch.Apply(mapId: 1, autoplay: true);
+        if (!won)
+        {
+            // Out on the course, so the camera has somewhere to come back from.
+            Assert.True(game.RunUntil(() => GameManager.instance!.curGameState == GameState.Play, 600));
+            game.RunSeconds(8f);
+            PlayerController.instance!.Dead();
+        }
+        Assert.True(game.RunUntil(() => ResultUI.instance!.isShowingResult, 6000));
+        Assert.Same(won ? Cams.winCam : Cams.normalCam, Brain.ActiveVirtualCamera);
+
+        ResultUI.instance!.OnClickedButton();
+        game.Tick();
+        Assert.Equal(GameState.Ready, GameManager.instance!.curGameState);
+        Assert.Same(Cams.normalCam, Brain.ActiveVirtualCamera);
+        Assert.False(Brain.IsBlending);
+        Transform player = PlayerController.instance!.transform;
+        Vector3 behind = player.position + player.rotation * Cams.normalCam!.followOffset;
+        Assert.True((Main.transform.position - behind).magnitude < 1e-3f, $"camera at {Main.transform.position}, running view at {behind}");
+        AssertInView(HeroineBody, "the heroine", 0);
+        Assert.Equal(10, Cams.normalCam.priority);
+        Assert.Equal(0, Cams.bossStageCam!.priority + Cams.finalAttackCam!.priority + Cams.winCam!.priority);
     }
 }
