@@ -36,6 +36,25 @@ public sealed class CameraBrain : Behaviour
     /// <summary>0..1 through the current blend (1 when not blending).</summary>
     public float BlendProgress => IsBlending ? blendElapsed / blendDuration : 1f;
 
+    /// <summary>
+    /// How much of the picture <paramref name="cam"/> makes: 1 while it is shown alone, its eased share
+    /// while it is blended to or from, 0 otherwise.
+    /// </summary>
+    public float WeightOf(VirtualCamera cam)
+    {
+        if (cam is null || active is null || active == null) return 0f;
+        if (!IsBlending) return cam == active ? 1f : 0f;
+        float t = Eased(blendElapsed / blendDuration);
+        if (cam == active) return t;
+        return blendSource is not null && blendSource != null && cam == blendSource ? 1f - t : 0f;
+    }
+
+    private static float Eased(float progress)
+    {
+        float t = Mathf.Clamp01(progress);
+        return t * t * (3f - 2f * t);
+    }
+
     /// <summary>The pose applied at the last refresh.</summary>
     public CameraPose Output => output;
 
@@ -62,9 +81,8 @@ public sealed class CameraBrain : Behaviour
             blendElapsed += dt;
             if (blendSource is not null && blendSource != null && blendSource.isActiveAndEnabled)
                 blendStart = blendSource.UpdateState(dt);
-            float t = Mathf.Clamp01(blendElapsed / blendDuration);
-            pose = CameraPose.Lerp(blendStart, pose, t * t * (3f - 2f * t));
-            if (t >= 1f) EndBlend();
+            pose = CameraPose.Lerp(blendStart, pose, Eased(blendElapsed / blendDuration));
+            if (blendElapsed >= blendDuration) EndBlend();
         }
 
         output = pose;

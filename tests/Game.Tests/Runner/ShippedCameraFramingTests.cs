@@ -46,6 +46,16 @@ public sealed class ShippedCameraFramingTests : IDisposable
         return Vector3.Distance(point, feet + along * t);
     }
 
+    /// <summary>Direct light a surface facing <paramref name="normal"/> receives, as the scene shader adds it up.</summary>
+    private static float LightOn(Vector3 normal)
+    {
+        float sum = 0f;
+        foreach (Light light in EngineContext.Current.Rendering.Lights)
+            if (light && light.type == LightType.Directional)
+                sum += light.intensity * Mathf.Max(0f, Vector3.Dot(normal, -light.transform.forward));
+        return sum;
+    }
+
     private static bool Settled(VirtualCamera? cam) => Brain.ActiveVirtualCamera == cam && !Brain.IsBlending;
 
     private static void AssertInView(Vector3 world, string what, int frame)
@@ -65,7 +75,7 @@ public sealed class ShippedCameraFramingTests : IDisposable
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void A_won_fight_shows_both_sides_in_the_final_attack_and_the_heroine_in_the_win_view(int map)
+    public void A_won_fight_shows_both_sides_in_the_final_attack_and_the_heroine_lit_in_the_win_view(int map)
     {
         GameLaunch.Apply(mapId: map, autoplay: true);
         int finalFrames = 0, winFrames = 0;
@@ -90,6 +100,8 @@ public sealed class ShippedCameraFramingTests : IDisposable
             {
                 winFrames++;
                 AssertInView(HeroineBody, "the heroine", frame);
+                float front = LightOn(Heroine.forward);
+                Assert.True(front > 0.5f, $"the heroine's front gets {front} of direct light in the win view at frame {frame}");
             }
         }
         Assert.True(finalFrames > 60, "the final-attack view was barely shown: " + finalFrames);
