@@ -8,6 +8,8 @@ public static class Program
     public const int ExitOk = 0;
     public const int ExitCrash = 1;
     public const int ExitUsage = 2;
+    /// <summary>The run ended but its progress could not be written (the summary says <c>"saved":false</c>).</summary>
+    public const int ExitNotSaved = 3;
 
     public static int Main(string[] args) => Run(args, GameBindings.CreateDefault(), Console.Out, Console.Error);
 
@@ -42,7 +44,13 @@ public static class Program
                 : new WindowHost(options, bindings).Run();
             stdout.WriteLine(summary.ToJson());
             stdout.Flush();
-            return ExitOk;
+            if (summary.Failure is { } failure) stderr.WriteLine($"HeartRunner: {failure}");
+            if (!summary.ProgressSaved)
+            {
+                stderr.WriteLine($"HeartRunner: the progress could not be saved: {summary.SaveError}");
+                return ExitNotSaved;
+            }
+            return summary.Failure is null ? ExitOk : ExitCrash;
         }
         catch (StartupException ex)
         {

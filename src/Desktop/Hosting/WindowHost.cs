@@ -20,6 +20,7 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
 
     public RunSummary Run()
     {
+        if (DisplayCheck.Problem() is { } noDisplay) throw new StartupException(noDisplay, 1);
         string dataPath = options.DataDir ?? EngineOptions.DefaultDataPath();
         using var engine = new EngineContext(new EngineOptions
         {
@@ -51,10 +52,13 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
                 Raylib.SetWindowMinSize(90, 160);
                 using var renderer = new SceneRenderer(engine);
                 bindings.ConfigureRenderer?.Invoke(renderer, engine);
-                Loop(engine, renderer);
+                string? shotError = Loop(engine, renderer);
                 LastDrawCalls = renderer.DrawCalls;
+                // Progress first: nothing that fails after the run may cost the run.
                 engine.NotifyQuit();
-                return RunSummary.Collect(engine, scene, bindings.SummaryProviders, renderer.DrawCalls);
+                RunSummary summary = RunSummary.Collect(engine, scene, bindings.SummaryProviders, renderer.DrawCalls);
+                if (shotError is not null) summary.Failure = shotError;
+                return summary;
             }
             finally { Raylib.CloseWindow(); }
         }
@@ -66,9 +70,12 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
         }
     }
 
-    private void Loop(EngineContext engine, SceneRenderer renderer)
+    /// <summary>Plays until a stop condition, the close button or a quit signal; answers why the screenshot failed, if it did.</summary>
+    private string? Loop(EngineContext engine, SceneRenderer renderer)
     {
         var stop = new RunStopConditions(options, bindings, engine);
+        using var quit = QuitSignal.Listen();
+        string? shotError = null;
         var input = new WindowInput();
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -84,7 +91,7 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
                 // The frame limit is known ahead, so its frame is captured as it is drawn.
                 if (options.ScreenshotPath is { } shot && stop.AtFrameLimit(engine.Time.frameCount))
                 {
-                    ScreenCapture.SavePng(shot);
+                    shotError = TryCapture(shot);
                     captured = true;
                 }
             }
@@ -93,7 +100,7 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
 
         while (!stop.ShouldStop(engine.Time.frameCount))
         {
-            if (Raylib.WindowShouldClose()) break;
+            if (Raylib.WindowShouldClose() || quit.Requested) break;
 
             engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Feed(engine.Input, engine.Screen.height);
@@ -128,9 +135,24 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
             try
             {
                 renderer.Render();
-                ScreenCapture.SavePng(path);
+                shotError = TryCapture(path);
             }
             finally { Raylib.EndDrawing(); }
+        }
+        return shotError;
+    }
+
+    // A path that cannot be written is the player's mistake, not a crash: one line, after the run is saved.
+    private static string? TryCapture(string path)
+    {
+        try
+        {
+            ScreenCapture.SavePng(path);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return $"cannot write the screenshot {path}: {ex.Message}";
         }
     }
 }

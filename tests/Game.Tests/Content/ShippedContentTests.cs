@@ -9,7 +9,7 @@ public sealed class ShippedContentTests
 {
     private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    private static ContentWorld ShippedCopy()
+    internal static ContentWorld ShippedCopy()
     {
         var world = new ContentWorld(copyFrom: Shipped);
         // Type names resolve as in the game: the engine and the assemblies the game is built from.
@@ -48,6 +48,7 @@ public sealed class ShippedContentTests
         string text = File.ReadAllText(file);
         Assert.Contains("\"Materials/Road\"", text, StringComparison.Ordinal);
         File.WriteAllText(file, text.Replace("\"Materials/Road\"", "\"Materials/Missing\"", StringComparison.Ordinal));
+        world.Game.ExpectErrors("asset 'Materials/Missing' resolves to nothing");
 
         IReadOnlyList<ContentProblem> problems = ContentValidator.Validate(world.Game.Engine);
 

@@ -160,6 +160,23 @@ public sealed class PacketTests
     }
 
     [Fact]
+    public void Payloads_read_one_after_another_are_whole_and_separate_whatever_their_sizes()
+    {
+        // Sizes around the room a reader keeps between packets, large ones before small ones.
+        int[] sizes = [200_000, 10, 70_000, 3, 65_536, 16_385];
+        var read = new List<byte[]>();
+        var sent = new List<byte[]>();
+        foreach (int size in sizes)
+        {
+            var data = new byte[size];
+            for (int i = 0; i < size; i++) data[i] = (byte)(i * 7 + size);
+            sent.Add(data);
+            read.Add(Packet.ReadPacket(Packet.MakePacket(Command.Res_Login, Compression.Compression, data)!, out _)!);
+        }
+        for (int i = 0; i < sizes.Length; i++) Assert.Equal(sent[i], read[i]);
+    }
+
+    [Fact]
     public void Broken_or_bomb_compressed_payloads_are_refused()
     {
         byte[] broken = [0xFF, 0xFF, 0xFF, 0xFF];
