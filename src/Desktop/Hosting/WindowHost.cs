@@ -73,7 +73,7 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
         var clock = Stopwatch.StartNew();
         double last = 0;
         int appliedFps = int.MinValue;
-        bool everFocused = false, paused = false, captured = false;
+        bool everFocused = false, paused = false, captured = false, fullScreen = false;
 
         void Draw()
         {
@@ -95,6 +95,12 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
         {
             if (Raylib.WindowShouldClose()) break;
 
+            // The game's fullscreen wish (a setting, F11): a borderless window over the whole monitor.
+            if (engine.Screen.fullScreen != fullScreen)
+            {
+                fullScreen = engine.Screen.fullScreen;
+                Raylib.ToggleBorderlessWindowed();
+            }
             engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Feed(engine.Input, engine.Screen.height);
 
