@@ -71,6 +71,8 @@ public sealed partial class GameShell : Behaviour
         instance = this;
         // The shell serves the paused game: its buttons, keys and countdown run while all else holds.
         updateWhenPaused = true;
+        // The back-key service is there from the start, so the first Escape of a run is heard.
+        _ = Back;
         backRun = Pause;
         backPause = Resume;
         backSettings = CloseSettings;
@@ -105,6 +107,11 @@ public sealed partial class GameShell : Behaviour
         }
         ReadKeys();
         StepCountdown();
+    }
+
+    // After the frame's steps and tweens, so a run that started this frame can be paused by the next key.
+    protected override void LateUpdate()
+    {
         KeepRunHandler();
         LayOutButtons();
         Show(frameTimeOverlay, ShellSettings.Get(ShellSettings.FrameTimeKey));
