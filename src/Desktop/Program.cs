@@ -36,6 +36,7 @@ public static class Program
         try
         {
             if (options.ValidateContent) return bindings.ValidateContent(options, stderr);
+            if (options.ResetProgress) return ResetProgressCommand.Run(options, stdout, stderr);
 
             RunSummary summary = options.Headless
                 ? new HeadlessRunner(options, bindings).Run()

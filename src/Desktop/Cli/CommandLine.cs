@@ -24,6 +24,7 @@ public static class CommandLine
           --seed N             seed of the random ranges (default 1 headless, random in a window)
           --size WxH           window size in pixels (default 450x800)
           --validate-content   check the content documents and exit
+          --reset-progress     remove the game's progress, settings and hints seen, say what went, and exit
 
         Options also take the form --name=value. On exit one line of JSON is written to standard output.
         """;
@@ -32,6 +33,7 @@ public static class CommandLine
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
     {
         bool help = false, headless = false, untilResult = false, autoplay = false, validate = false, noShake = false;
+        bool resetProgress = false;
         int? frames = null, map = null;
         string? scene = null, dataDir = null, screenshot = null;
         int? seed = null;
@@ -69,6 +71,7 @@ public static class CommandLine
                 case "--autoplay": NoValue(); autoplay = true; break;
                 case "--no-shake": NoValue(); noShake = true; break;
                 case "--validate-content": NoValue(); validate = true; break;
+                case "--reset-progress": NoValue(); resetProgress = true; break;
                 case "--frames": frames = ParseInt(name, Value(), min: 0); break;
                 case "--map": map = ParseInt(name, Value(), min: 0); break;
                 case "--seed": seed = ParseInt(name, Value(), min: int.MinValue); break;
@@ -87,7 +90,7 @@ public static class CommandLine
         {
             if (headless && screenshot is not null)
                 throw new CommandLineException("--screenshot needs a window; leave out --headless");
-            if (headless && frames is null && !untilResult && !validate)
+            if (headless && frames is null && !untilResult && !validate && !resetProgress)
                 throw new CommandLineException("--headless needs --frames N or --until-result, or it would never end");
         }
 
@@ -107,6 +110,7 @@ public static class CommandLine
             Width = width,
             Height = height,
             ValidateContent = validate,
+            ResetProgress = resetProgress,
         };
     }
 

@@ -34,4 +34,7 @@ public sealed class CommandLineOptions
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     public bool ValidateContent { get; init; }
+
+    /// <summary>Remove the game's keys from the store of the data folder and exit.</summary>
+    public bool ResetProgress { get; init; }
 }
