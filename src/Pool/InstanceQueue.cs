@@ -10,36 +10,36 @@ namespace Orbek.PoolManager;
 internal sealed class InstanceQueue : IReadOnlyList<GameObject>
 {
     // The capacity stays a power of two, so that wrapping an index is a mask.
-    private GameObject[] items = new GameObject[8];
-    private int head, count;
+    private GameObject[] _items = new GameObject[8];
+    private int _head, _count;
 
-    private int Wrap(int index) => index & (items.Length - 1);
+    private int Wrap(int index) => index & (_items.Length - 1);
 
-    public int Count => count;
+    public int Count => _count;
 
     public GameObject this[int index] =>
-        (uint)index < (uint)count ? items[Wrap(head + index)] : throw new ArgumentOutOfRangeException(nameof(index));
+        (uint)index < (uint)_count ? _items[Wrap(_head + index)] : throw new ArgumentOutOfRangeException(nameof(index));
 
     public void Add(GameObject item)
     {
-        if (count == items.Length) Grow();
-        items[Wrap(head + count)] = item;
-        count++;
+        if (_count == _items.Length) Grow();
+        _items[Wrap(_head + _count)] = item;
+        _count++;
     }
 
     public GameObject TakeFirst()
     {
-        GameObject item = items[head];
-        items[head] = null!;
-        head = Wrap(head + 1);
-        count--;
+        GameObject item = _items[_head];
+        _items[_head] = null!;
+        _head = Wrap(_head + 1);
+        _count--;
         return item;
     }
 
     public void RemoveLast()
     {
-        count--;
-        items[Wrap(head + count)] = null!;
+        _count--;
+        _items[Wrap(_head + _count)] = null!;
     }
 
     public void RemoveFirst(int n)
@@ -49,21 +49,21 @@ internal sealed class InstanceQueue : IReadOnlyList<GameObject>
 
     public void Clear()
     {
-        while (count > 0) TakeFirst();
-        head = 0;
+        while (_count > 0) TakeFirst();
+        _head = 0;
     }
 
     private void Grow()
     {
-        var bigger = new GameObject[items.Length * 2];
-        for (int i = 0; i < count; i++) bigger[i] = items[Wrap(head + i)];
-        items = bigger;
-        head = 0;
+        var bigger = new GameObject[_items.Length * 2];
+        for (int i = 0; i < _count; i++) bigger[i] = _items[Wrap(_head + i)];
+        _items = bigger;
+        _head = 0;
     }
 
     public IEnumerator<GameObject> GetEnumerator()
     {
-        for (int i = 0; i < count; i++) yield return this[i];
+        for (int i = 0; i < _count; i++) yield return this[i];
     }
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();

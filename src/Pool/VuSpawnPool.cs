@@ -22,8 +22,8 @@ public sealed class VuSpawnPool : Behaviour
 
     // The template pool found last, by the very key string asked for. Template pools are never
     // unregistered, so it stays right; users mostly spawn and despawn one template at a time.
-    [NonSerialized] private string? lastKey;
-    [NonSerialized] private VuPrefabPool? lastPool;
+    [NonSerialized] private string? _lastKey;
+    [NonSerialized] private VuPrefabPool? _lastPool;
 
     public string PoolName => poolName;
 
@@ -94,14 +94,14 @@ public sealed class VuSpawnPool : Behaviour
 
     private bool TryGetPrefabPool(string key, [NotNullWhen(true)] out VuPrefabPool? pool)
     {
-        if (ReferenceEquals(key, lastKey))
+        if (ReferenceEquals(key, _lastKey))
         {
-            pool = lastPool!;
+            pool = _lastPool!;
             return true;
         }
         if (!_prefabPools.TryGetValue(key, out pool)) return false;
-        lastKey = key;
-        lastPool = pool;
+        _lastKey = key;
+        _lastPool = pool;
         return true;
     }
 

@@ -22,6 +22,7 @@ public class CommandLineTests
         [
             "--headless", "--frames", "120", "--until-result", "--autoplay", "--map", "3", "--scene", "Demo",
             "--data-dir", "some/dir", "--seed=-7", "--size", "720X1280", "--validate-content", "--no-shake",
+            "--step-hz", "144",
         ]);
         Assert.True(o.Headless);
         Assert.Equal(120, o.Frames);
@@ -34,6 +35,17 @@ public class CommandLineTests
         Assert.Equal((720, 1280), (o.Width, o.Height));
         Assert.True(o.ValidateContent);
         Assert.True(o.NoShake);
+        Assert.Equal(HeartRunner.App.AutoPlayMode.Play, o.AutoplayMode);
+        Assert.Equal(144, o.StepHz);
+    }
+
+    [Fact]
+    public void IdleAutoplayIsABotThatOnlyStartsTheRunAndTheClockDefaultsToSixtyHertz()
+    {
+        CommandLineOptions o = CommandLine.Parse(["--autoplay=idle", "--headless", "--until-result"]);
+        Assert.True(o.Autoplay);
+        Assert.Equal(HeartRunner.App.AutoPlayMode.Idle, o.AutoplayMode);
+        Assert.Equal(60, o.StepHz);
     }
 
     [Fact]
@@ -60,6 +72,10 @@ public class CommandLineTests
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--screenshot needs a window", "--headless", "--frames", "5", "--screenshot", "a.png")]
     [InlineData("--headless needs --frames N or --until-result", "--headless")]
+    [InlineData("--autoplay takes no value or 'idle', not 'fast'", "--autoplay=fast")]
+    [InlineData("--step-hz sets the headless clock", "--step-hz", "50")]
+    [InlineData("--step-hz must be at least 1", "--headless", "--frames", "5", "--step-hz", "0")]
+    [InlineData("--step-hz must be at most 1000", "--headless", "--frames", "5", "--step-hz", "5000")]
     public void BadArgumentsAreRefusedWithAReason(string expected, params string[] args)
     {
         var ex = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));

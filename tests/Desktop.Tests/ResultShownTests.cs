@@ -1,7 +1,6 @@
-using HeartRunner.App;
 using HeartRunner.Desktop.Hosting;
 using HeartRunner.Engine;
-using HeartRunner.Framework;
+using HeartRunner.Game.Tests;
 using HeartRunner.UI;
 
 namespace HeartRunner.Desktop.Tests;
@@ -11,9 +10,8 @@ public sealed class ResultShownTests
     [Fact]
     public void The_shipped_bindings_see_the_result_panels()
     {
-        using var game = new HeadlessGame();
-        GameContent.Install(game.Engine);
-        Assert.True(game.Engine.Scenes.LoadNow(SceneNames.Game));
+        using var shipped = new ShippedGame();
+        HeadlessGame game = shipped.Game;
         Func<EngineContext, bool> shown = GameBindings.CreateDefault().ResultShown!;
         game.Tick(5);
         Assert.False(shown(game.Engine));

@@ -24,7 +24,7 @@ public class RunSummaryTests
     [Fact]
     public void SceneComesFirstThenGameFieldsThenFramesAndSeconds()
     {
-        using var game = new HeadlessGame();
+        using var game = new HeadlessGame().ExpectErrors("A run summary provider failed: boom");
         game.Engine.Scenes.Register("S", _ => { });
         game.Engine.Scenes.LoadNow("S");
         game.Tick(120);
@@ -38,7 +38,7 @@ public class RunSummaryTests
     [Fact]
     public void TheGameAddsStateMapStageCoinsAndGaugesEvenAfterQuitting()
     {
-        using var game = new HeadlessGame();
+        using var game = new HeadlessGame().ExpectErrors(HeartRunner.Core.GameManager.NoValidMapError);
         game.Engine.Scenes.Register("Game", _ => new GameObject("GameManager").AddComponent<HeartRunner.Core.GameManager>());
         game.Engine.Scenes.LoadNow("Game");
         game.Tick();

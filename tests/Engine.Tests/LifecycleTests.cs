@@ -90,8 +90,8 @@ public sealed class LifecycleTests : IDisposable
         var parent = new GameObject("p");
         parent.SetActive(false);
         var first = new GameObject("first");
-        first.AddComponent<ParentSwitchOff>();
         first.transform.SetParent(parent.transform);
+        first.AddComponent<ParentSwitchOff>();
         var second = new GameObject("second");
         second.transform.SetParent(parent.transform);
         Make("second", second);

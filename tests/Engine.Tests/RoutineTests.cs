@@ -84,6 +84,7 @@ public sealed class RoutineTests : IDisposable
     [Fact]
     public void Deactivating_the_owner_stops_its_routines_and_inactive_owners_cannot_start_any()
     {
+        game.ExpectErrors("Coroutine couldn't be started because the game object 'runner' is inactive");
         runner.Run(Wait(new WaitForSeconds(0.1f), "late"));
         runner.gameObject.SetActive(false);
         game.RunSeconds(0.5f);

@@ -65,6 +65,7 @@ public sealed class SceneLoadingTests : IDisposable
     [Fact]
     public void An_unknown_scene_is_an_error_and_the_operation_ends_failed()
     {
+        game.ExpectErrors("Scene 'Nowhere' couldn't be loaded");
         SceneLoadOperation op = SceneLoader.LoadSceneAsync("Nowhere");
         game.Tick();
         Assert.True(op.isDone && op.failed);

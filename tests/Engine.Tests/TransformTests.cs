@@ -106,8 +106,27 @@ public sealed class TransformTests : IDisposable
         var p = new GameObject("p").transform;
         var c = new GameObject("c").transform;
         c.SetParent(p);
+        game.ExpectErrors("Cannot make 'c' the parent of its own ancestor 'p'");
         p.SetParent(c);
         Assert.Null(p.parent);
         Assert.Contains(game.LogCapture.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(37f, 0.004f)]
+    [InlineData(-121.5f, -0.0375f)]
+    public void A_world_move_far_from_the_origin_leaves_untouched_local_axes_exactly_as_they_were(float yaw, float rise)
+    {
+        var root = new GameObject("root").transform;
+        root.SetPositionAndRotation(new Vector3(123.4f, 0f, 567.8f), Quaternion.Euler(0f, yaw, 0f));
+        var child = new GameObject("child").transform;
+        child.SetParent(root, false);
+        child.localPosition = new Vector3(0.75f, 0.01f, -0.25f);
+
+        for (int i = 0; i < 20; i++) child.Translate(new Vector3(0f, rise, 0f), Space.World);
+
+        Assert.Equal(0.75f, child.localPosition.x);
+        Assert.Equal(-0.25f, child.localPosition.z);
+        Assert.Equal(0.01f + 20f * rise, child.localPosition.y, 4);
     }
 }

@@ -24,6 +24,7 @@ public sealed class PoolManagerTests : IDisposable
     [Fact]
     public void Creating_refuses_an_empty_name_and_hands_back_an_existing_pool_with_a_warning()
     {
+        world.Game.ExpectErrors("poolName is Empty.");
         Assert.Null(Manager.Create(""));
         Assert.Null(Manager[""]);
         Assert.Equal(["poolName is Empty.", "poolName is Empty."], world.Lines(LogLevel.Error));

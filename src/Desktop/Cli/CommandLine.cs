@@ -12,10 +12,12 @@ public static class CommandLine
         Usage: HeartRunner [options]
 
           --help               show this text and exit
-          --headless           no window; run on the deterministic clock (1/60 s per frame)
+          --headless           no window; run on the deterministic clock (1/60 s per frame, see --step-hz)
           --frames N           stop after N frames
           --until-result       stop when the result screen has been shown
           --autoplay           a bot plays the run
+          --autoplay=idle      a bot that taps to start and then does nothing
+          --step-hz N          frames a second of the headless clock (default 60)
           --no-shake           do not show vibrations as a camera shake
           --map ID             play this map id
           --scene NAME         start another scene
@@ -37,6 +39,8 @@ public static class CommandLine
         int? frames = null, map = null;
         string? scene = null, dataDir = null, screenshot = null;
         int? seed = null;
+        var autoplayMode = HeartRunner.App.AutoPlayMode.Play;
+        int? stepHz = null;
         int width = CommandLineOptions.DefaultWidth, height = CommandLineOptions.DefaultHeight;
 
         for (int i = 0; i < args.Count; i++)
@@ -68,7 +72,8 @@ public static class CommandLine
                 case "--help" or "-h" or "-?": NoValue(); help = true; break;
                 case "--headless": NoValue(); headless = true; break;
                 case "--until-result": NoValue(); untilResult = true; break;
-                case "--autoplay": NoValue(); autoplay = true; break;
+                case "--autoplay": autoplay = true; autoplayMode = ParseAutoplayMode(inlineValue); break;
+                case "--step-hz": stepHz = ParseInt(name, Value(), min: 1); break;
                 case "--no-shake": NoValue(); noShake = true; break;
                 case "--validate-content": NoValue(); validate = true; break;
                 case "--reset-progress": NoValue(); resetProgress = true; break;
@@ -90,6 +95,10 @@ public static class CommandLine
         {
             if (headless && screenshot is not null)
                 throw new CommandLineException("--screenshot needs a window; leave out --headless");
+            if (stepHz is not null && !headless)
+                throw new CommandLineException("--step-hz sets the headless clock; add --headless");
+            if (stepHz > CommandLineOptions.MaxStepHz)
+                throw new CommandLineException($"--step-hz must be at most {CommandLineOptions.MaxStepHz.ToString(CultureInfo.InvariantCulture)}, not {stepHz.Value.ToString(CultureInfo.InvariantCulture)}");
             if (headless && frames is null && !untilResult && !validate && !resetProgress)
                 throw new CommandLineException("--headless needs --frames N or --until-result, or it would never end");
         }
@@ -101,6 +110,8 @@ public static class CommandLine
             Frames = frames,
             UntilResult = untilResult,
             Autoplay = autoplay,
+            AutoplayMode = autoplayMode,
+            StepHz = stepHz ?? CommandLineOptions.DefaultStepHz,
             NoShake = noShake,
             MapId = map,
             SceneName = scene,
@@ -113,6 +124,13 @@ public static class CommandLine
             ResetProgress = resetProgress,
         };
     }
+
+    private static HeartRunner.App.AutoPlayMode ParseAutoplayMode(string? value) => value switch
+    {
+        null => HeartRunner.App.AutoPlayMode.Play,
+        "idle" => HeartRunner.App.AutoPlayMode.Idle,
+        _ => throw new CommandLineException($"--autoplay takes no value or 'idle', not '{value}'"),
+    };
 
     private static int ParseInt(string name, string text, int min)
     {

@@ -6,6 +6,8 @@ public sealed class CommandLineOptions
     public const int DefaultSeed = 1;
     public const int DefaultWidth = 450;
     public const int DefaultHeight = 800;
+    public const int DefaultStepHz = 60;
+    public const int MaxStepHz = 1000;
 
     public bool Help { get; init; }
     public bool Headless { get; init; }
@@ -15,6 +17,12 @@ public sealed class CommandLineOptions
 
     public bool UntilResult { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>How the bot plays when <see cref="Autoplay"/> is set (<c>--autoplay=idle</c> only starts the runs).</summary>
+    public HeartRunner.App.AutoPlayMode AutoplayMode { get; init; }
+
+    /// <summary>Frames a second of the headless clock.</summary>
+    public int StepHz { get; init; } = DefaultStepHz;
 
     /// <summary>Vibrations are not shown as a camera shake.</summary>
     public bool NoShake { get; init; }

@@ -46,7 +46,7 @@ public sealed class GameBindings
         b.ValidateContent = (options, output) =>
         {
             // A throwaway engine with a temporary data folder: validating must not touch the player's files.
-            using var check = new HeadlessGame(seed: options.Seed ?? CommandLineOptions.DefaultSeed);
+            using var check = new HeadlessGame(seed: options.Seed ?? CommandLineOptions.DefaultSeed) { FailOnUnexpectedErrors = false };
             b.Install(check.Engine, options);
             return ContentValidator.Run(check.Engine, output);
         };
@@ -87,7 +87,7 @@ public sealed class GameBindings
                 throw new StartupException($"scene '{name}' could not be built; the log above says why", 1);
             throw new StartupException($"unknown scene '{name}'; known scenes: {(known.Count == 0 ? "(none)" : string.Join(", ", known))}", 2);
         }
-        GameLaunch.Apply(options.MapId, options.Autoplay);
+        GameLaunch.Apply(options.MapId, options.Autoplay, options.AutoplayMode);
         return name;
     }
 

@@ -20,6 +20,7 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
 
     public RunSummary Run()
     {
+        if (DisplayCheck.Problem() is { } noDisplay) throw new StartupException(noDisplay, 1);
         string dataPath = options.DataDir ?? EngineOptions.DefaultDataPath();
         using var engine = new EngineContext(new EngineOptions
         {

@@ -312,7 +312,10 @@ public sealed class Transform : Component
 
     public void Translate(Vector3 translation, Space relativeTo = Space.Self)
     {
-        position += relativeTo == Space.World ? translation : TransformDirection(translation);
+        Vector3 world = relativeTo == Space.World ? translation : TransformDirection(translation);
+        // Only the move goes into the parent's space: a round trip of the whole position through world
+        // space would leave rounding noise far from the origin on axes the move never touched.
+        localPosition = parentValue is null ? localPositionValue + world : localPositionValue + parentValue.InverseTransformVector(world);
     }
 
     public void Translate(float x, float y, float z, Space relativeTo = Space.Self) => Translate(new Vector3(x, y, z), relativeTo);

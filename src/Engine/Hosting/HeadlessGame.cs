@@ -28,6 +28,38 @@ public sealed class HeadlessGame : IDisposable
             LogToFile = logToFile,
         });
         Engine.Log.AddSink(LogCapture);
+        Engine.Log.AddSink(Errors);
+    }
+
+    /// <summary>
+    /// Whether engines made from now on fail on undeclared errors. Test assemblies switch it on once, in a
+    /// module initializer; headless runs and benchmarks leave it off and only log.
+    /// </summary>
+    public static bool FailOnUnexpectedErrorsByDefault { get; set; }
+
+    /// <summary>
+    /// When set, a frame (or <see cref="Dispose"/>) that finds an error line or caught exception not declared
+    /// with <see cref="ExpectErrors"/> throws <see cref="UnexpectedErrorException"/>.
+    /// </summary>
+    public bool FailOnUnexpectedErrors { get; set; } = FailOnUnexpectedErrorsByDefault;
+
+    /// <summary>Error lines not declared as expected.</summary>
+    public ErrorWatch Errors { get; } = new();
+
+    /// <summary>Declares the error lines this run logs on purpose: any line containing one of the fragments.</summary>
+    public HeadlessGame ExpectErrors(params string[] fragments)
+    {
+        if (fragments.Length == 0) throw new ArgumentException("Name at least one fragment of the expected error.", nameof(fragments));
+        Errors.Expect(fragments);
+        return this;
+    }
+
+    /// <summary>Throws if undeclared errors were logged since the last check (each is reported once).</summary>
+    public void ThrowIfUnexpectedErrors()
+    {
+        if (!FailOnUnexpectedErrors || !Errors.HasUnexpected) return;
+        IReadOnlyList<string> lines = Errors.TakeUnexpected();
+        if (lines.Count > 0) throw new UnexpectedErrorException(lines);
     }
 
     public EngineContext Engine { get; }
@@ -46,7 +78,11 @@ public sealed class HeadlessGame : IDisposable
 
     public void Tick(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Engine.Frame(Clock.FrameSeconds, Draw);
+        for (int i = 0; i < frames; i++)
+        {
+            Engine.Frame(Clock.FrameSeconds, Draw);
+            ThrowIfUnexpectedErrors();
+        }
     }
 
     /// <summary>Runs frames until the condition holds (checked before each frame); false if it never did within maxFrames.</summary>
@@ -60,6 +96,38 @@ public sealed class HeadlessGame : IDisposable
         }
         Engine.MakeCurrent();
         return condition();
+    }
+
+    /// <summary>
+    /// Runs one named step of a long run (input, frames, checks). Whatever fails inside it (an
+    /// assertion, an undeclared error) fails with the step's name and frame, so a failure in a run of
+    /// thousands of frames says which part broke.
+    /// </summary>
+    public HeadlessGame Step(string name, Action action)
+    {
+        int startFrame = Frames;
+        try { action(); }
+        catch (HeadlessStepException) { throw; }
+        catch (Exception ex)
+        {
+            throw new HeadlessStepException(name, Frames, $"{ex.Message} (the step began at frame {startFrame})", ex);
+        }
+        return this;
+    }
+
+    /// <summary>A named step that runs the given number of frames.</summary>
+    public HeadlessGame Step(string name, int frames) => Step(name, () => Tick(frames));
+
+    /// <summary>
+    /// A named step that runs frames until the condition holds (checked before each frame); fails
+    /// with the step's name when it has not held within maxFrames.
+    /// </summary>
+    public HeadlessGame Until(string name, Func<bool> condition, int maxFrames)
+    {
+        bool held = false;
+        Step(name, () => held = RunUntil(condition, maxFrames));
+        if (!held) throw new HeadlessStepException(name, Frames, $"it did not happen within {maxFrames} frames");
+        return this;
     }
 
     /// <summary>Runs frames for the given seconds of unscaled time.</summary>
@@ -97,5 +165,6 @@ public sealed class HeadlessGame : IDisposable
             try { Directory.Delete(ownedDataDir, recursive: true); }
             catch (IOException) { /* a leftover temp folder is harmless */ }
         }
+        ThrowIfUnexpectedErrors();
     }
 }

@@ -276,9 +276,10 @@ public sealed class PhysicsWorld : EngineSystem
                     if (!sb.Intersects(o.stepBounds) || Ignored(c, o)) continue;
                     float gap = ShapeMath.Separation(s, o.stepShape, out Vector3 n, out _);
                     if (gap >= 0f) continue;
-                    offset += n * (-gap + ShapeMath.Touch * 0.5f);
+                    // A frozen axis is never moved, not even to leave an overlap.
+                    offset += rb.Constrain(n * (-gap + ShapeMath.Touch * 0.5f));
                     float vn = Vector3.Dot(v, n);
-                    if (vn < 0f) v -= n * vn;
+                    if (vn < 0f) v = rb.Constrain(v - n * vn);
                     s = c.stepShape.Moved(offset);
                     sb = s.Bounds;
                 }
@@ -325,7 +326,7 @@ public sealed class PhysicsWorld : EngineSystem
 
         rb.velocity = rb.Constrain(v);
         if (offset.sqrMagnitude == 0f) return;
-        rb.transform.position += offset;
+        rb.transform.Translate(offset, Space.World);
         foreach (Collider c in own)
         {
             c.stepShape = c.stepShape.Moved(offset);

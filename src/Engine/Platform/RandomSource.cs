@@ -8,7 +8,9 @@ public sealed class RandomSource
     public RandomSource(int seed)
     {
         Seed = seed;
+#pragma warning disable RS0030 // this is the random source the ban points everyone else to
         rng = new System.Random(seed);
+#pragma warning restore RS0030
     }
 
     public int Seed { get; private set; }
@@ -16,7 +18,9 @@ public sealed class RandomSource
     public void InitState(int seed)
     {
         Seed = seed;
+#pragma warning disable RS0030 // this is the random source the ban points everyone else to
         rng = new System.Random(seed);
+#pragma warning restore RS0030
     }
 
     /// <summary>An integer from min (included) to max (excluded); min when the range is empty.</summary>

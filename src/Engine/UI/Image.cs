@@ -12,7 +12,10 @@ public sealed class Image : Graphic
     public FillMethod fillMethod = FillMethod.Horizontal;
     public int fillOrigin;
 
+    // Content documents name this field "_fillAmount".
+    #pragma warning disable IDE1006
     [SerializeField] private float _fillAmount = 1f;
+    #pragma warning restore IDE1006
 
     /// <summary>0..1; values outside are clamped.</summary>
     public float fillAmount

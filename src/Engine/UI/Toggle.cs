@@ -10,7 +10,10 @@ public sealed class Toggle : Selectable
     public Graphic? graphic;
     public EngineEvent<bool> onValueChanged = new();
 
+    // Content documents name this field "_isOn".
+    #pragma warning disable IDE1006
     [SerializeField] private bool _isOn = true;
+    #pragma warning restore IDE1006
 
     public bool isOn
     {

@@ -8,10 +8,13 @@ namespace HeartRunner.App;
 /// <summary>
 /// A bot that plays through the engine's pointer input, so a window and a headless run play alike:
 /// it taps once the run takes taps, then holds the pointer and drags to follow <see cref="lanePlan"/>,
-/// and taps steadily in the boss fight.
+/// and taps steadily in the boss fight. In <see cref="AutoPlayMode.Idle"/> it only taps to start each run.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
+    /// <summary>Whether the bot plays the run or only starts it.</summary>
+    public AutoPlayMode mode = AutoPlayMode.Play;
+
     /// <summary>Lanes to steer to: x is the distance along the path from which the lane y holds.</summary>
     public List<Vector2> lanePlan = new()
     {
@@ -72,10 +75,10 @@ public sealed class AutoPlayer : Behaviour
             case GameState.Ready when !pc.lockMoving && !pc.firstButtonDown:
                 Tap(new Vector2(Screen.width * 0.5f, Screen.height * 0.3f));
                 break;
-            case GameState.Play when pc.isWalking && !pc.lockMoving:
+            case GameState.Play when pc.isWalking && !pc.lockMoving && mode == AutoPlayMode.Play:
                 Steer(gm, pc);
                 break;
-            case GameState.FinalBoss:
+            case GameState.FinalBoss when mode == AutoPlayMode.Play:
                 Release();
                 if (Time.time >= nextBossTap)
                 {
@@ -104,11 +107,10 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
-        float dt = Time.deltaTime;
-        if (dt <= 0f || pc.moveSpeed <= 0f) return;
+        if (pc.moveSpeed <= 0f) return;
         // Half the gap each frame: a move is seen one frame late, so a full correction would overshoot.
         float want = PlannedLane(TravelledDistance(map, follower)) - pc.targetPositionX;
-        float dxReference = Mathf.Clamp(0.5f * want / (pc.moveSpeed * dt), -maxDragPerFrame, maxDragPerFrame);
+        float dxReference = Mathf.Clamp(0.5f * want / (pc.moveSpeed * PlayerController.REFERENCE_FRAME_TIME), -maxDragPerFrame, maxDragPerFrame);
         float x = pointer.x + dxReference / pc.resolutionRate;
         if (x < 0f || x > Screen.width)
         {

@@ -8,9 +8,9 @@ public static class GameLaunch
 {
     /// <summary>
     /// With <paramref name="mapId"/>, the first run plays that map (it becomes the progress's map in
-    /// play, as if the player had been on it); with <paramref name="autoplay"/>, a bot plays.
+    /// play, as if the player had been on it); with <paramref name="autoplay"/>, a bot plays in the given mode.
     /// </summary>
-    public static void Apply(int? mapId, bool autoplay)
+    public static void Apply(int? mapId, bool autoplay, AutoPlayMode mode = AutoPlayMode.Play)
     {
         if (mapId is { } id && Player.Instance is { } player)
         {
@@ -22,7 +22,7 @@ public static class GameLaunch
         if (autoplay)
         {
             var bot = new GameObject("AutoPlayer");
-            bot.AddComponent<AutoPlayer>();
+            bot.AddComponent<AutoPlayer>().mode = mode;
             EngineObject.DontDestroyOnLoad(bot);
         }
     }

@@ -1,5 +1,7 @@
 namespace Orbek.CustomScene;
 
+// This lower-case name is kept: it is the scene framework's name for scene kinds.
+#pragma warning disable IDE1006
 public enum scene_type
 {
     SCENE_NONE = 0,

@@ -49,7 +49,7 @@ public sealed partial class PlayerController
                 dx += inputMousePosition.x - previous.x;
                 dragging = true;
             }
-            if (dragging) targetPositionX = SteerTarget(targetPositionX, dx, moveSpeed, Time.deltaTime);
+            if (dragging) targetPositionX = SteerTarget(targetPositionX, dx, moveSpeed);
         }
 
         if (charController == null) return;
@@ -60,9 +60,13 @@ public sealed partial class PlayerController
         hero.localPosition = new Vector3(_smoothPosition.x, _smoothPosition.y, _smoothPosition.z);
     }
 
-    /// <summary>The steering target after a drag of <paramref name="dx"/> reference pixels over one frame, kept in the lane.</summary>
-    public static float SteerTarget(float target, float dx, float moveSpeed, float deltaTime) =>
-        Mathf.Clamp(target + dx * moveSpeed * deltaTime, -ZEB_Constants.MOVE_X_RANGE, ZEB_Constants.MOVE_X_RANGE);
+    /// <summary>
+    /// The steering target after a move of <paramref name="dx"/> reference pixels, kept in the lane. A drag's
+    /// distance already is a per-frame amount, so it is scaled by the reference frame time, not the frame's own:
+    /// a drag of a given length steers as far at any frame rate. Every way of steering goes through here.
+    /// </summary>
+    public static float SteerTarget(float target, float dx, float moveSpeed) =>
+        Mathf.Clamp(target + dx * moveSpeed * REFERENCE_FRAME_TIME, -ZEB_Constants.MOVE_X_RANGE, ZEB_Constants.MOVE_X_RANGE);
 
     private void StartChangeMagicGirl()
     {

@@ -16,6 +16,9 @@ public sealed partial class PlayerController : Behaviour
     /// <summary>Drags are measured in pixels of a screen this wide.</summary>
     public const float REFERENCE_SCREEN_WIDTH = 750f;
 
+    /// <summary>The frame time a drag's distance is scaled by, whatever the frame rate: 1/60 s.</summary>
+    public const float REFERENCE_FRAME_TIME = 1f / 60f;
+
     private const float READY_LOCK_SECONDS = 0.3f;
     private const float TURN_DURATION = 0.25f;
 

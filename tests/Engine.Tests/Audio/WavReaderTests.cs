@@ -71,6 +71,7 @@ public sealed class WavReaderTests : IDisposable
     [MemberData(nameof(Damaged))]
     public void A_damaged_file_gives_a_clear_error_and_no_clip(string label, byte[] bytes, string fault)
     {
+        game.ExpectErrors("bad.wav could not be read: ");
         WriteSound("bad.wav", bytes);
 
         Assert.Null(Resources.Load<AudioClip>("Sounds/bad"));
@@ -82,6 +83,7 @@ public sealed class WavReaderTests : IDisposable
     [Fact]
     public void A_missing_clip_or_a_path_out_of_the_resource_folder_is_refused_with_an_error()
     {
+        game.ExpectErrors("Audio clip 'Sounds/none' not found", "'../secret' is not a valid resource path");
         Assert.Null(Resources.Load<AudioClip>("Sounds/none"));
         Assert.True(game.LogCapture.ContainsFragment(LogLevel.Error, "Audio clip 'Sounds/none' not found"));
         Assert.Null(Resources.Load<AudioClip>("../secret"));

@@ -53,6 +53,7 @@ public sealed class ContentErrorTests : IDisposable
     [MemberData(nameof(Cases))]
     public void Each_problem_logs_one_error_naming_the_file_and_place_and_the_load_answers_null(string name, string document, string place, string message)
     {
+        world.Game.ExpectErrors("Content error: Docs/Broken.json: ");
         world.Write("Templates/Ok", """{ "kind": "template", "root": { "components": [ { "type": "ProbeComponent" } ] } }""");
         Resources.Load<GameObject>("Templates/Ok");
         if (document.Length > 0) world.Write("Docs/Broken", document);
@@ -71,6 +72,7 @@ public sealed class ContentErrorTests : IDisposable
         world.Write("Scenes/Broken", """{ "kind": "scene", "objects": [ { "name": "Cam", "components": [ { "type": "Camera", "fields": { "fieldOfView": "wide" } } ] } ] }""")
             .Write("Data/Wrong", """{ "kind": "asset", "type": "ProbeAsset" }""")
             .Write("Scenes/Fine", """{ "kind": "scene", "objects": [ { "name": "Ok" } ] }""");
+        world.Game.ExpectErrors("Content error: Scenes/Broken.json: ", "Content error: Data/Wrong.json: ");
 
         Assert.False(world.Game.Engine.Scenes.LoadNow("Broken"));
         Assert.Equal(["Content error: Scenes/Broken.json: Cam [Camera].fieldOfView: wrong value type: expected a number, got string"], world.Errors);

@@ -6,6 +6,7 @@ public sealed class ContentValidationTests
     public void Validation_reports_problems_of_every_broken_document_once()
     {
         using var world = new ContentWorld();
+        world.Game.ExpectErrors("Templates/Bad.json", "Data/Garbage.json");
         world.Write("Templates/Bad", """{ "kind": "template", "root": { "name": "Bad", "components": [ { "type": "Nope" } ] } }""")
             .Write("Scenes/UsesBad", """{ "kind": "scene", "objects": [ { "template": "Templates/Bad" } ] }""")
             .Write("Data/Garbage", "{ not json")

@@ -86,7 +86,7 @@ public sealed class SpriteTests
         Directory.CreateDirectory(root);
         try
         {
-            using var game = new HeadlessGame(resourceRoot: root);
+            using var game = new HeadlessGame(resourceRoot: root).ExpectErrors("broken.png could not be read");
             byte[] png = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 32, 0, 0, 0, 16, 8, 6, 0, 0, 0];
             File.WriteAllBytes(Path.Combine(root, "gate.png"), png);
             File.WriteAllBytes(Path.Combine(root, "broken.png"), "GIF89a not a png at all!"u8.ToArray());

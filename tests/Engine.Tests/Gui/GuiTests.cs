@@ -182,6 +182,7 @@ public sealed class GuiTests : IDisposable
     [Fact]
     public void Skin_font_size_applies_and_misuse_is_reported_without_breaking_others()
     {
+        game.ExpectErrors("EndHorizontal without a matching BeginHorizontal");
         Gui.skin.SetFontSize(25);
         var second = new GameObject("second").AddComponent<GuiProbe>();
         probe.draw = () =>

@@ -79,6 +79,39 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
+    public void A_body_frozen_across_the_ground_under_a_turned_parent_only_ever_moves_up_and_down_its_own_axis()
+    {
+        // Tilted ground far from the origin: free, the body would slide down it; frozen in x and z it may
+        // only rise and fall, and the parent's turn must not leak rounding into its local x and z.
+        var ground = new GameObject("tilted");
+        ground.transform.SetPositionAndRotation(new Vector3(123.4f, -0.5f, 567.8f), Quaternion.Euler(3f, 37f, 2f));
+        ground.AddComponent<BoxCollider>().size = new Vector3(6f, 1f, 6f);
+        var root = new GameObject("root").transform;
+        root.SetPositionAndRotation(new Vector3(123.4f, -0.05f, 567.8f), Quaternion.Euler(0f, 37f, 0f));
+        var body = new GameObject("body");
+        body.transform.SetParent(root, false);
+        // Steered off the centre and starting a little sunk into the ground, so the first step pushes it out.
+        body.transform.localPosition = new Vector3(0.5f, 0f, -0.25f);
+        CapsuleCollider capsule = body.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.3f;
+        capsule.height = 1.4f;
+        capsule.center = new Vector3(0f, 0.7f, 0f);
+        Rigidbody rb = body.AddComponent<Rigidbody>();
+        rb.constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
+
+        for (int i = 0; i < 100; i++)
+        {
+            game.Tick();
+            Assert.Equal((0.5f, -0.25f), (body.transform.localPosition.x, body.transform.localPosition.z));
+            Assert.Equal((0f, 0f), (rb.velocity.x, rb.velocity.z));
+        }
+        float rest = body.transform.localPosition.y;
+        Assert.InRange(rest, 0f, 0.2f);
+        game.Tick(50);
+        Assert.Equal(rest, body.transform.localPosition.y, 4);
+    }
+
+    [Fact]
     public void A_fast_body_does_not_pass_through_a_thin_floor()
     {
         GameObject road = GameObject.CreatePrimitive(PrimitiveType.Plane);

@@ -56,6 +56,7 @@ public sealed class JsonUtilityTests : IDisposable
     [InlineData("{ \"count\": \"many\" }")]
     public void Unreadable_text_reads_as_nothing_with_one_error_line(string json)
     {
+        game.ExpectErrors("JSON parse error: ");
         Assert.Null(JsonUtility.FromJson<Sample>(json));
         Assert.Single(game.LogCapture.Messages(LogLevel.Error));
     }

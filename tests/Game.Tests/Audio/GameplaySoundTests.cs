@@ -9,17 +9,17 @@ namespace HeartRunner.Game.Tests.Audio;
 /// <summary>What a player hears through whole runs of the shipped first map, in the order it sounds.</summary>
 public sealed class GameplaySoundTests : IDisposable
 {
-    private readonly HeadlessGame game = new();
     private readonly RecordingAudioBackend audio = new();
+    private readonly ShippedGame shipped;
+    private readonly HeadlessGame game;
 
     public GameplaySoundTests()
     {
-        GameContent.Install(game.Engine);
-        game.Engine.GetSystem<AudioSystem>().SetBackend(audio);
-        Assert.True(game.Engine.Scenes.LoadNow(SceneNames.Game));
+        shipped = new ShippedGame(beforeLoad: g => g.Engine.GetSystem<AudioSystem>().SetBackend(audio));
+        game = shipped.Game;
     }
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => shipped.Dispose();
 
     private List<string> Played => audio.Played;
 
@@ -36,7 +36,8 @@ public sealed class GameplaySoundTests : IDisposable
         GameLaunch.Apply(mapId: 1, autoplay: true);
         GameManager manager = GameManager.instance!;
         ResultUI result = ResultUI.instance!;
-        Assert.True(game.RunUntil(() => result.successButton!.gameObject.activeInHierarchy, 60 * 90), "no success button");
+        game.Until("the course ends at the boss", () => manager.curGameState == GameState.FinalBoss, 60 * 60)
+            .Until("the fight is won and the success button shows", () => result.successButton!.gameObject.activeInHierarchy, 60 * 30);
         Assert.Equal(GameState.Result, manager.curGameState);
 
         Assert.Equal("bgm_run", Played[0]);
@@ -68,11 +69,11 @@ public sealed class GameplaySoundTests : IDisposable
         GameManager manager = GameManager.instance!;
         PlayerController controller = PlayerController.instance!;
         Orbek.SplineRunMap.SplineRunMap run = manager.curMapInfo!.runMap!;
-        Assert.True(game.RunUntil(() => AutoPlayer.TravelledDistance(run, controller.follower!) > 16.5f, 60 * 10));
+        game.Until("she nears the bridge", () => AutoPlayer.TravelledDistance(run, controller.follower!) > 16.5f, 60 * 10);
         // Nothing left to build the bridge with: she runs into the water.
         manager.AddHeartGauge(-manager.curHeartGauge, true);
         ResultUI result = ResultUI.instance!;
-        Assert.True(game.RunUntil(() => result.failButton!.gameObject.activeInHierarchy, 60 * 10), "no fail screen");
+        game.Until("she falls and the fail screen shows", () => result.failButton!.gameObject.activeInHierarchy, 60 * 10);
 
         int dead = First("fx_dead");
         Assert.Equal(["fx_fail"], Played.Skip(dead + 1));

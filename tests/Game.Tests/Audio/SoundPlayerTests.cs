@@ -11,6 +11,7 @@ public sealed class SoundPlayerTests : IDisposable
     [Fact]
     public void Creation_names_voices_after_the_clip_under_one_reused_root_and_logs_each_sound()
     {
+        game.ExpectErrors("Sound entry 'orphan' on Sounds has no clip");
         var go = new GameObject("Sounds");
         go.SetActive(false);
         var existing = new GameObject(SoundPlayer.AudiosObjectName);

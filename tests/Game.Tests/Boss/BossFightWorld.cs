@@ -91,9 +91,9 @@ internal sealed class BossFightWorld : IDisposable
     {
         Run.StartRunning();
         Manager.AddHeartGauge(hearts, true);
-        Assert.True(Game.RunUntil(() => Run.Follower.transform.position.z > PathEnd - 12f, 900), "never neared the end");
+        Game.Until("she nears the end of the path", () => Run.Follower.transform.position.z > PathEnd - 12f, 900);
         Stage.OnTriggerBossStageReady();
-        Assert.True(Game.RunUntil(() => Manager.curGameState == GameState.FinalBoss, 600), "the fight never started");
+        Game.Until("the fight starts", () => Manager.curGameState == GameState.FinalBoss, 600);
         FightStart = Time.time;
     }
 

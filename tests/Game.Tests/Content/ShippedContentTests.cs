@@ -48,6 +48,7 @@ public sealed class ShippedContentTests
         string text = File.ReadAllText(file);
         Assert.Contains("\"Materials/Road\"", text, StringComparison.Ordinal);
         File.WriteAllText(file, text.Replace("\"Materials/Road\"", "\"Materials/Missing\"", StringComparison.Ordinal));
+        world.Game.ExpectErrors("asset 'Materials/Missing' resolves to nothing");
 
         IReadOnlyList<ContentProblem> problems = ContentValidator.Validate(world.Game.Engine);
 

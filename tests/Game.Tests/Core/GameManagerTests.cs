@@ -112,6 +112,7 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void Slow_motion_stretches_scaled_time_fourfold()
     {
+        game.ExpectErrors(GameManager.NoValidMapError); // a bare manager has no map to start
         gm.StartSlowMotion();
         Assert.Equal(0.25f, Time.timeScale);
         float before = Time.time;

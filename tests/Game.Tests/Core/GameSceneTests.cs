@@ -1,6 +1,5 @@
 using HeartRunner.App;
 using HeartRunner.Core;
-using HeartRunner.Framework;
 using HeartRunner.Runner;
 
 namespace HeartRunner.Game.Tests.Core;
@@ -8,15 +7,12 @@ namespace HeartRunner.Game.Tests.Core;
 /// <summary>The shipped game scene, played headless as a player would: wait, tap, drag.</summary>
 public sealed class GameSceneTests : IDisposable
 {
-    private readonly HeadlessGame game = new();
+    private readonly ShippedGame shipped = new();
+    private readonly HeadlessGame game;
 
-    public GameSceneTests()
-    {
-        GameContent.Install(game.Engine);
-        Assert.True(game.Engine.Scenes.LoadNow(SceneNames.Game));
-    }
+    public GameSceneTests() => game = shipped.Game;
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => shipped.Dispose();
 
     private GameManager Manager => GameManager.instance!;
     private PlayerController Controller => PlayerController.instance!;
@@ -37,9 +33,7 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void A_tap_transforms_her_and_she_runs_along_the_path_steered_by_drags()
     {
-        game.RunSeconds(0.5f);
-        game.Tap(225f, 400f);
-        Assert.True(game.RunUntil(() => Manager.curGameState == GameState.Play, 240), "the run never started");
+        shipped.StartRun();
 
         Vector3 start = Controller.transform.position;
         game.RunSeconds(2f);

@@ -53,6 +53,7 @@ public sealed class GameSettingsTests : IDisposable
     [Fact]
     public void A_broken_document_is_reported_and_defaults_stay()
     {
+        game.ExpectErrors("Config/Game.json: malformed JSON");
         GameSettings s = Read("{ not json");
         Assert.Equal("k4wq9znd2hvb", s.attributionAppToken);
         Assert.True(game.LogCapture.ContainsFragment(LogLevel.Error, "Config/Game.json"));

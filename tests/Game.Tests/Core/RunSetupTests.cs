@@ -84,6 +84,7 @@ public sealed class RunSetupTests
     {
         using var w = new RunWorld(catalogue: catalogue, beforeStart: world =>
         {
+            world.Game.ExpectErrors(GameManager.NoValidMapError);
             world.Catalogue.useMapID.Clear();
             world.Catalogue.useMapID.Add(new RangeID(mapId, mapId));
         });
@@ -147,6 +148,7 @@ public sealed class RunSetupTests
         Assert.Empty(attribution.Starts);
 
         w.Game.Engine.Application.ReachabilityOverride = NetworkReachability.ReachableViaCarrierDataNetwork;
+        w.Game.ExpectErrors(GameManager.NoValidMapError); // the second manager has no map catalogue
         var again = new GameObject("GameManager 2");
         again.AddComponent<GameManager>();
         w.Game.Tick();

@@ -122,6 +122,7 @@ public sealed class AnimatorEventHelperTests : IDisposable
     [Fact]
     public void Unknown_event_kinds_are_refused_with_an_error()
     {
+        game.ExpectErrors("AnimatorEventHelper: unknown event type");
         AnimatorEventHelper helper = Helper();
         helper.AddListener((StateEvent.EventType)5, "Idle", Hear("x"));
         helper.RemoveListener((StateEvent.EventType)(-1), "Idle", Hear("x"));

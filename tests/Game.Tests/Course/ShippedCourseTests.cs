@@ -1,7 +1,6 @@
 using HeartRunner.App;
 using HeartRunner.Core;
 using HeartRunner.Course;
-using HeartRunner.Framework;
 using HeartRunner.Runner;
 
 namespace HeartRunner.Game.Tests.Course;
@@ -9,22 +8,22 @@ namespace HeartRunner.Game.Tests.Course;
 /// <summary>The shipped first map played by the autoplay bot, from the first tap to the end of the path.</summary>
 public sealed class ShippedCourseTests : IDisposable
 {
-    private readonly HeadlessGame game = new();
+    private readonly ShippedGame shipped = new();
+    private readonly HeadlessGame game;
 
-    public ShippedCourseTests()
-    {
-        GameContent.Install(game.Engine);
-        Assert.True(game.Engine.Scenes.LoadNow(SceneNames.Game));
-    }
+    public ShippedCourseTests() => game = shipped.Game;
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => shipped.Dispose();
 
     [Fact]
     public void The_autoplayed_first_map_gathers_hearts_beats_every_obstacle_and_reaches_the_end_alive()
     {
         GameLaunch.Apply(mapId: 1, autoplay: true);
         GameManager manager = GameManager.instance!;
-        Assert.True(game.RunUntil(() => manager.curGameState is GameState.FinalBoss or GameState.GameOver, 60 * 60), "the run never ended");
+        float Travelled() => AutoPlayer.TravelledDistance(manager.curMapInfo!.runMap!, PlayerController.instance!.follower!);
+        game.Until("the bot starts the run", () => manager.curGameState == GameState.Play, 60 * 5)
+            .Until("she reaches the first bridge", () => Travelled() > 24f, 60 * 10)
+            .Until("the course ends", () => manager.curGameState is GameState.FinalBoss or GameState.GameOver, 60 * 60);
 
         Assert.Equal(GameState.FinalBoss, manager.curGameState);
         GameObject map = manager.curMapInfo!.gameObject;
@@ -67,27 +66,30 @@ public sealed class ShippedCourseTests : IDisposable
     [Fact]
     public void Short_of_hearts_she_builds_part_of_the_first_bridge_and_falls_into_the_water_where_it_ends()
     {
-        game.RunSeconds(0.5f);
-        game.Tap(225f, 400f);
+        game.Step("tap to start", () =>
+        {
+            game.RunSeconds(0.5f);
+            game.Tap(225f, 400f);
+        });
         GameManager manager = GameManager.instance!;
         PlayerController controller = PlayerController.instance!;
         Orbek.SplineRunMap.SplineRunMap run = manager.curMapInfo!.runMap!;
         float Travelled() => AutoPlayer.TravelledDistance(run, controller.follower!);
-        Assert.True(game.RunUntil(() => Travelled() > 16.5f, 60 * 10), "she never reached the bridge");
+        game.Until("she nears the bridge", () => Travelled() > 16.5f, 60 * 10);
         manager.AddHeartGauge(7 - manager.curHeartGauge, true);
 
         float fellAt = -1f;
-        Assert.True(game.RunUntil(() =>
+        game.Until("she falls and the run is over", () =>
         {
             if (fellAt < 0f && game.LogCapture.Messages(LogLevel.Info).Contains("Falling")) fellAt = Travelled();
             return manager.curGameState == GameState.GameOver;
-        }, 60 * 5), "she never fell");
+        }, 60 * 5);
 
         // The bridge starts 24 along the path and 7 of its 10 hearts make 3.5 of its 5.
         Assert.InRange(fellAt, 27.3f, 28.3f);
         Assert.Equal(0, manager.curHeartGauge);
         HeartBridge bridge = manager.curMapInfo.GetComponentInChildren<HeartBridge>()!;
-        Assert.True(game.RunUntil(() => bridge.heartObjs.Count(h => h.activeSelf) == 7, 60 * 3), "the paid hearts never lit up");
+        game.Until("the paid hearts light up", () => bridge.heartObjs.Count(h => h.activeSelf) == 7, 60 * 3);
         Assert.DoesNotContain("Dead", game.LogCapture.Messages(LogLevel.Info));
     }
 }

@@ -3,15 +3,13 @@ namespace HeartRunner.Game.Tests.Course;
 /// <summary>The scatter shipped in the first map, as the run sees it.</summary>
 public sealed class ShippedScatterTests : IDisposable
 {
-    private readonly HeadlessGame game = new();
-    public void Dispose() => game.Dispose();
+    private readonly ShippedGame shipped = new(settleFrames: 5);
+    public void Dispose() => shipped.Dispose();
 
     [Fact]
     public void The_first_map_scatters_its_meadow_beside_the_road_not_on_it()
     {
-        HeartRunner.App.GameContent.Install(game.Engine);
-        Assert.True(game.Engine.Scenes.LoadNow(HeartRunner.Framework.SceneNames.Game));
-        game.Tick(5);
+        HeadlessGame game = shipped.Game;
 
         HeartRunner.Core.ZEBMapInfo map = HeartRunner.Core.GameManager.instance!.curMapInfo!;
         Transform meadow = map.transform.Find("Meadow Scatter")!;

@@ -1,4 +1,3 @@
-using HeartRunner.App;
 using HeartRunner.Core;
 using HeartRunner.Framework;
 using Orbek;
@@ -8,16 +7,12 @@ namespace HeartRunner.Game.Tests.Framework;
 /// <summary>The shipped loading scene between two runs of the shipped game scene.</summary>
 public sealed class LoadingSceneTests : IDisposable
 {
-    private readonly HeadlessGame game = new();
+    private readonly ShippedGame shipped = new(settleFrames: 3);
+    private readonly HeadlessGame game;
 
-    public LoadingSceneTests()
-    {
-        GameContent.Install(game.Engine);
-        Assert.True(game.Engine.Scenes.LoadNow(SceneNames.Game));
-        game.Tick(3);
-    }
+    public LoadingSceneTests() => game = shipped.Game;
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => shipped.Dispose();
 
     [Fact]
     public void A_change_shows_the_loading_bar_filling_then_leaves_only_the_new_scene()

@@ -112,6 +112,7 @@ public sealed class SceneManagerTests : IDisposable
     [Fact]
     public void An_unknown_target_ends_the_routine_after_the_engine_reports_it()
     {
+        game.ExpectErrors("Scene 'Nowhere' couldn't be loaded");
         SceneManager.Instance!.SetLoadingProgressBar(bar);
         Coroutine change = Change("Nowhere");
         game.RunSeconds(1.5f);

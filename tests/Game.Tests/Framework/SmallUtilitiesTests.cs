@@ -60,6 +60,7 @@ public sealed class SmallUtilitiesTests : IDisposable
     [Fact]
     public void Text_that_is_not_an_array_reads_as_an_empty_array_with_an_error_line()
     {
+        game.ExpectErrors("JSON parse error: ");
         Assert.Empty(JsonUtilityHelper.FromJson<int>("{\"a\": 1}"));
         Assert.Empty(JsonUtilityHelper.FromJson<int>("[1, 2"));
         Assert.Equal(2, game.LogCapture.Messages(LogLevel.Error).Count());

@@ -27,6 +27,7 @@ public sealed class VuSingletonTests : IDisposable
     {
         var first = new GameObject("Pools").AddComponent<VuProbe>();
         Assert.True(VuProbe.CheckInstance());
+        game.ExpectErrors("Already VuProbe Singleton. Destroy Pools 2.");
         var second = new GameObject("Pools 2").AddComponent<VuProbe>();
         game.Tick();
 

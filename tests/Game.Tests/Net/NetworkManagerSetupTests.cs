@@ -1,5 +1,3 @@
-using HeartRunner.App;
-using HeartRunner.Framework;
 using HeartRunner.Net;
 
 namespace HeartRunner.Game.Tests.Net;
@@ -30,6 +28,7 @@ public sealed class NetworkManagerSetupTests
     public void Without_a_dispatcher_a_received_packet_is_lost_with_an_error_and_the_connection_stays()
     {
         using var world = new SocketWorld(withDispatcher: false);
+        world.game.ExpectErrors("MainThreadDispatcher could not be found. Add one to the scene.");
         world.manager.AddHandler(world.Record);
         world.Connect();
         world.Send(Packet.MakePacket(Command.Ping, Compression.NonCompression, [1, 2])!);
@@ -44,9 +43,7 @@ public sealed class NetworkManagerSetupTests
     [Fact]
     public void The_game_scene_carries_the_dispatcher()
     {
-        using var game = new HeadlessGame();
-        GameContent.Install(game.Engine);
-        Assert.True(game.Engine.Scenes.LoadNow(SceneNames.Game));
+        using var shipped = new ShippedGame();
         Assert.True(MainThreadDispatcher.Exists());
     }
 }

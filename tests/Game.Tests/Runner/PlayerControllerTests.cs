@@ -170,12 +170,29 @@ public sealed class PlayerControllerTests
     }
 
     [Theory]
-    [InlineData(0f, 50f, 1f / 60f, 1.3333f)]
-    [InlineData(1.4f, 50f, 1f / 60f, 1.5f)]
-    [InlineData(-1.4f, -50f, 1f / 60f, -1.5f)]
-    [InlineData(0.5f, -30f, 0.02f, -0.46f)]
-    public void A_drag_step_moves_the_target_by_gain_times_frame_time_within_the_lane(float target, float dx, float dt, float expected)
+    [InlineData(0f, 50f, 1.3333f)]
+    [InlineData(1.4f, 50f, 1.5f)]
+    [InlineData(-1.4f, -50f, -1.5f)]
+    [InlineData(0.5f, -30f, -0.3f)]
+    public void A_drag_step_moves_the_target_by_gain_times_the_reference_frame_time_within_the_lane(float target, float dx, float expected)
     {
-        Assert.Equal(expected, PlayerController.SteerTarget(target, dx, 1.6f, dt), 3);
+        Assert.Equal(expected, PlayerController.SteerTarget(target, dx, 1.6f), 3);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(50)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_drag_of_the_same_length_steers_to_the_same_place_at_any_frame_rate(int hz)
+    {
+        using var w = new RunWorld(stepHz: hz);
+        w.StartRunning();
+        // 30 screen pixels, 50 reference pixels, spread over a third of a second whatever the frame count.
+        w.Game.Drag(new Vector2(200f, 400f), new Vector2(230f, 400f), hz / 3);
+        float expected = 30f * w.Controller.resolutionRate * 1.6f * PlayerController.REFERENCE_FRAME_TIME;
+        Assert.Equal(expected, w.Controller.targetPositionX, 4);
+        w.Game.RunSeconds(2f);
+        Assert.Equal(expected, w.Hero.localPosition.x, 3);
     }
 }

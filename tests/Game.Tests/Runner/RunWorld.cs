@@ -26,9 +26,9 @@ internal sealed class RunWorld : IDisposable
     public readonly BoxCollider Ground;
     public readonly MapSettings Catalogue = new();
 
-    public RunWorld(int width = 450, bool catalogue = true, Action<RunWorld>? beforeStart = null)
+    public RunWorld(int width = 450, bool catalogue = true, Action<RunWorld>? beforeStart = null, int stepHz = 60)
     {
-        Game = new HeadlessGame(width: width, height: 800);
+        Game = new HeadlessGame(width: width, height: 800, frameSeconds: 1f / stepHz);
         Game.Engine.Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         Game.Engine.Resources.RegisterLoader<GameObject>(LoadTemplate);
         Catalogue.useMapID.Add(new RangeID(1, 3));

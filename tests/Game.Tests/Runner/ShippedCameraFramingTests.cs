@@ -1,7 +1,6 @@
 using HeartRunner.App;
 using HeartRunner.Boss;
 using HeartRunner.Core;
-using HeartRunner.Framework;
 using HeartRunner.Runner;
 
 namespace HeartRunner.Game.Tests.Runner;
@@ -16,15 +15,12 @@ public sealed class ShippedCameraFramingTests : IDisposable
     private const float BarsBottom = 1f - 150f / 800f;
     private const float Margin = 0.04f;
 
-    private readonly HeadlessGame game = new();
+    private readonly ShippedGame shipped = new();
+    private readonly HeadlessGame game;
 
-    public ShippedCameraFramingTests()
-    {
-        GameContent.Install(game.Engine);
-        Assert.True(game.Engine.Scenes.LoadNow(SceneNames.Game));
-    }
+    public ShippedCameraFramingTests() => game = shipped.Game;
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => shipped.Dispose();
 
     private static CameraManager Cams => CameraManager.instance!;
     private static Camera Main => Camera.main!;

@@ -84,6 +84,7 @@ public sealed class ShippedHeroineTests : IDisposable
     [Fact]
     public void Her_dress_pieces_and_wand_follow_the_dress_phase()
     {
+        game.ExpectErrors(GameManager.NoValidMapError); // a bare manager has no map to start
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
         heroine.OnEndChangeMagicGirlState();
         game.Tick();

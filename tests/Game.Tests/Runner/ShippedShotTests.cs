@@ -1,7 +1,5 @@
-using HeartRunner.App;
 using HeartRunner.Core;
 using HeartRunner.Course;
-using HeartRunner.Framework;
 using HeartRunner.Runner;
 
 namespace HeartRunner.Game.Tests.Runner;
@@ -9,15 +7,12 @@ namespace HeartRunner.Game.Tests.Runner;
 /// <summary>The heroine's shot as shipped: asked for on the run, released by her attack clip, flown from her wand.</summary>
 public sealed class ShippedShotTests : IDisposable
 {
-    private readonly HeadlessGame game = new();
+    private readonly ShippedGame shipped = new();
+    private readonly HeadlessGame game;
 
-    public ShippedShotTests()
-    {
-        GameContent.Install(game.Engine);
-        Assert.True(game.Engine.Scenes.LoadNow(SceneNames.Game));
-    }
+    public ShippedShotTests() => game = shipped.Game;
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => shipped.Dispose();
 
     [Fact]
     public void A_walking_attack_costs_hearts_at_her_attack_moment_and_its_shot_reaches_the_target()

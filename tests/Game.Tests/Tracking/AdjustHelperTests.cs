@@ -127,6 +127,7 @@ public sealed class AdjustHelperTests : IDisposable
     [Fact]
     public void A_bad_table_fails_to_the_caller_and_keeps_what_was_read()
     {
+        game.ExpectErrors("Resource 'Tracking/Missing' not found");
         var table = new AdjustDataManager();
         Assert.Throws<InvalidDataException>(() => table.LoadJson("Tracking/Missing"));
         Assert.Throws<InvalidDataException>(() => table.LoadJson("Tracking/Broken"));

@@ -139,6 +139,7 @@ public sealed class CoinCollectEffectTests : IDisposable
         Assert.Empty(game.LogCapture.Messages(LogLevel.Error));
 
         // A missing target is a set-up fault: reported, and no coin leaves the pool.
+        game.ExpectErrors("has no target to fly to");
         effect.moveToTarget = null;
         Start(effect, Vector3.zero, 3, cam);
         Assert.Equal(30, effect.coinsQueue.Count);

@@ -1,6 +1,4 @@
-using HeartRunner.App;
 using HeartRunner.Core;
-using HeartRunner.Framework;
 using HeartRunner.UI;
 
 namespace HeartRunner.Game.Tests.UI;
@@ -8,28 +6,21 @@ namespace HeartRunner.Game.Tests.UI;
 /// <summary>The gauges of the shipped game scene, driven by the game manager's channels.</summary>
 public sealed class GaugeDisplayTests : IDisposable
 {
-    private readonly HeadlessGame game = new();
+    private readonly ShippedGame shipped = new(settleFrames: 5);
+    private readonly HeadlessGame game;
     private readonly HeartGaugeUI heart;
     private readonly BossStageGaugeUI boss;
 
     public GaugeDisplayTests()
     {
-        GameContent.Install(game.Engine);
-        Assert.True(game.Engine.Scenes.LoadNow(SceneNames.Game));
-        game.Tick(5);
+        game = shipped.Game;
         heart = Find<HeartGaugeUI>("Heads-Up Canvas/Gauges/Heart Gauge");
         boss = Find<BossStageGaugeUI>("Heads-Up Canvas/Gauges/Boss Gauges");
     }
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => shipped.Dispose();
 
-    private static T Find<T>(string path) where T : Component
-    {
-        string[] parts = path.Split('/');
-        Transform t = GameObject.Find(parts[0])!.transform;
-        foreach (string p in parts.Skip(1)) t = t.Find(p)!;
-        return t.GetComponent<T>()!;
-    }
+    private static T Find<T>(string path) where T : Component => ShippedGame.Find<T>(path);
 
     private static GameManager Manager => GameManager.instance!;
     private float Fill => heart.gaugeImg!.fillAmount;

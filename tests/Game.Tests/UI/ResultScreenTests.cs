@@ -1,6 +1,4 @@
-using HeartRunner.App;
 using HeartRunner.Core;
-using HeartRunner.Framework;
 using HeartRunner.UI;
 
 namespace HeartRunner.Game.Tests.UI;
@@ -8,18 +6,17 @@ namespace HeartRunner.Game.Tests.UI;
 /// <summary>The result screen of the shipped game scene, from the end of a run to the next one.</summary>
 public sealed class ResultScreenTests : IDisposable
 {
-    private readonly HeadlessGame game = new();
+    private readonly ShippedGame shipped = new(settleFrames: 5);
+    private readonly HeadlessGame game;
     private readonly HapticsService haptics;
 
     public ResultScreenTests()
     {
-        GameContent.Install(game.Engine);
-        Assert.True(game.Engine.Scenes.LoadNow(SceneNames.Game));
+        game = shipped.Game;
         haptics = game.Engine.GetSystem<HapticsService>();
-        game.Tick(5);
     }
 
-    public void Dispose() => game.Dispose();
+    public void Dispose() => shipped.Dispose();
 
     private static GameManager Manager => GameManager.instance!;
     private static ResultUI Screen => ResultUI.instance!;
@@ -31,12 +28,7 @@ public sealed class ResultScreenTests : IDisposable
     private static int Flying(CoinCollectEffect effect) =>
         Enumerable.Range(0, effect.transform.childCount).Count(i => effect.transform.GetChild(i).gameObject.activeSelf);
 
-    private void StartRun()
-    {
-        game.RunSeconds(0.5f);
-        game.Tap(225f, 400f);
-        Assert.True(game.RunUntil(() => Manager.curGameState == GameState.Play, 240), "the run never started");
-    }
+    private void StartRun() => shipped.StartRun();
 
     private void Click(Button button)
     {
