@@ -31,7 +31,8 @@ public sealed class HeadlessRunner(CommandLineOptions options, GameBindings bind
         string scene = bindings.StartScene(engine, options);
 
         var stop = new RunStopConditions(options, bindings, engine);
-        while (!stop.ShouldStop(game.Frames))
+        using var quit = QuitSignal.Listen();
+        while (!stop.ShouldStop(game.Frames) && !quit.Requested)
         {
             float dt = game.Clock.FrameSeconds;
             if (replay is not null && !replay.NextFrame(engine, out dt)) break;

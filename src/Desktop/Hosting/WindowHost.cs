@@ -55,10 +55,12 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
                 Raylib.SetWindowMinSize(90, 160);
                 using var renderer = new SceneRenderer(engine);
                 bindings.ConfigureRenderer?.Invoke(renderer, engine);
-                Loop(engine, renderer, recorder);
+                string? shotError = Loop(engine, renderer, recorder);
                 LastDrawCalls = renderer.DrawCalls;
+                // Progress first: nothing that fails after the run may cost the run.
                 engine.NotifyQuit();
                 RunSummary summary = RunSummary.Collect(engine, scene, bindings.SummaryProviders, renderer.DrawCalls);
+                if (shotError is not null) summary.Failure = shotError;
                 recorder?.Finish(summary.ToJson());
                 return summary;
             }
@@ -72,9 +74,12 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
         }
     }
 
-    private void Loop(EngineContext engine, SceneRenderer renderer, SessionRecorder? recorder)
+    /// <summary>Plays until a stop condition, the close button or a quit signal; answers why the screenshot failed, if it did.</summary>
+    private string? Loop(EngineContext engine, SceneRenderer renderer, SessionRecorder? recorder)
     {
         var stop = new RunStopConditions(options, bindings, engine);
+        using var quit = QuitSignal.Listen();
+        string? shotError = null;
         var input = new WindowInput();
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -90,7 +95,7 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
                 // The frame limit is known ahead, so its frame is captured as it is drawn.
                 if (options.ScreenshotPath is { } shot && stop.AtFrameLimit(engine.Time.frameCount))
                 {
-                    ScreenCapture.SavePng(shot);
+                    shotError = TryCapture(shot);
                     captured = true;
                 }
             }
@@ -99,7 +104,7 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
 
         while (!stop.ShouldStop(engine.Time.frameCount))
         {
-            if (Raylib.WindowShouldClose()) break;
+            if (Raylib.WindowShouldClose() || quit.Requested) break;
 
             float replayed = 0f;
             if (replay is not null)
@@ -147,9 +152,24 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
             try
             {
                 renderer.Render();
-                ScreenCapture.SavePng(path);
+                shotError = TryCapture(path);
             }
             finally { Raylib.EndDrawing(); }
+        }
+        return shotError;
+    }
+
+    // A path that cannot be written is the player's mistake, not a crash: one line, after the run is saved.
+    private static string? TryCapture(string path)
+    {
+        try
+        {
+            ScreenCapture.SavePng(path);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return $"cannot write the screenshot {path}: {ex.Message}";
         }
     }
 }

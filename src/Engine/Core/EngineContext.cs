@@ -204,6 +204,8 @@ public sealed class EngineContext : IDisposable
     public void Dispose()
     {
         if (ReferenceEquals(current, this)) current = null;
+        Store.Dispose();
+        Log.FlushRepeats();
         Log.Dispose();
     }
 }
