@@ -42,4 +42,13 @@ public sealed class CommandLineOptions
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     public bool ValidateContent { get; init; }
+
+    /// <summary>Full path of the session recording to write, or null.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Full path of the session recording to play back, or null.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>Play every catalogue map with both bots and print the designer's table (<c>--map-report</c>).</summary>
+    public bool MapReport { get; init; }
 }
