@@ -92,6 +92,7 @@ public sealed class GameBindings
             throw new StartupException($"unknown scene '{name}'; known scenes: {(known.Count == 0 ? "(none)" : string.Join(", ", known))}", 2);
         }
         GameLaunch.Apply(options.MapId, options.Autoplay, options.AutoplayMode);
+        if (HeartRunner.Core.MapCatalogueCheck.CannotPlay(engine) is { } unplayable) throw new StartupException(unplayable, 1);
         return name;
     }
 

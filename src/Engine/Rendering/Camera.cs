@@ -7,7 +7,7 @@ namespace HeartRunner.Engine;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    public float fieldOfView = 60f;
+    [NotNegative] public float fieldOfView = 60f;
     public float nearClipPlane = 0.3f;
     public float farClipPlane = 1000f;
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
@@ -16,7 +16,7 @@ public sealed class Camera : Behaviour
     public float depth;
     public int cullingMask = -1;
     public bool orthographic;
-    public float orthographicSize = 5f;
+    [NotNegative] public float orthographicSize = 5f;
 
     public static Camera? main
     {

@@ -95,6 +95,6 @@ public sealed class GameplaySoundTests : IDisposable
         game.Tick(2);
         Played.Clear();
         Resources.Load<GameEvent>("Events/OnBossStageReady")!.Raise();
-        Assert.Equal(["fx_boss"], Played);
+        Assert.Equal(["fx_boss", "bgm_boss"], Played);
     }
 }
