@@ -13,10 +13,10 @@ public sealed class ShippedGame : IDisposable
 {
     /// <param name="beforeLoad">Set-up that must happen before the scene exists (an audio backend, say).</param>
     /// <param name="settleFrames">Frames to run after loading, so the first run is readied.</param>
-    /// <param name="frameSeconds">The headless clock's step.</param>
-    public ShippedGame(Action<HeadlessGame>? beforeLoad = null, int settleFrames = 0, float frameSeconds = 1f / 60f)
+    /// <param name="stepHz">Frames a second of the deterministic clock.</param>
+    public ShippedGame(Action<HeadlessGame>? beforeLoad = null, int settleFrames = 0, int stepHz = 60)
     {
-        Game = new HeadlessGame(frameSeconds: frameSeconds);
+        Game = new HeadlessGame(frameSeconds: 1f / stepHz);
         GameContent.Install(Game.Engine);
         beforeLoad?.Invoke(Game);
         Assert.True(Game.Engine.Scenes.LoadNow(SceneNames.Game), "the game scene did not load: " + string.Join("\n", Game.LogCapture.Messages(LogLevel.Error)));

@@ -42,4 +42,10 @@ public sealed class CommandLineOptions
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     public bool ValidateContent { get; init; }
+
+    /// <summary>Full path of the session recording to write, or null.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Full path of the session recording to play back, or null.</summary>
+    public string? ReplayPath { get; init; }
 }

@@ -178,10 +178,14 @@ public sealed class EngineContext : IDisposable
         catch (Exception ex) { HeartRunner.Engine.Log.Exception(ex); }
     }
 
+    /// <summary>Raised as the host reports a pause or resume, before the components hear of it.</summary>
+    public event Action<bool>? PauseNotified;
+
     /// <summary>Tells every live component the application was paused or resumed; pausing flushes the store.</summary>
     public void NotifyPause(bool paused)
     {
         MakeCurrent();
+        PauseNotified?.Invoke(paused);
         Lifecycle.Broadcast(c => c.CallOnApplicationPause(paused));
         if (paused) Store.Save();
     }

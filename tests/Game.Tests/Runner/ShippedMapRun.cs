@@ -37,7 +37,7 @@ internal sealed class ShippedMapRun : IDisposable
 
     public ShippedMapRun(int mapId, int stepHz, AutoPlayMode? bot)
     {
-        shipped = new ShippedGame(frameSeconds: 1f / stepHz);
+        shipped = new ShippedGame(stepHz: stepHz);
         Game = shipped.Game;
         GameLaunch.Apply(mapId, autoplay: bot is not null, bot ?? AutoPlayMode.Play);
         Game.Tick();
@@ -66,7 +66,7 @@ internal sealed class ShippedMapRun : IDisposable
     /// <summary>Taps once to start, as a player who then lets go would.</summary>
     public void TapToStart()
     {
-        Game.Until("the run takes taps", () => !Controller.lockMoving, 60 * 60);
+        Assert.True(Game.RunUntil(() => !Controller.lockMoving, 60 * 60), "the run never took taps");
         Game.Tap(225f, 400f);
     }
 
