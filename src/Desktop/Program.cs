@@ -39,6 +39,7 @@ public static class Program
         try
         {
             if (options.ValidateContent) return bindings.ValidateContent(options, stderr);
+            if (options.MapReport) return bindings.MapReport(options, stdout);
             if (options.ReplayPath is not null) return new ReplayRunner(options, bindings).Run(stdout, stderr);
 
             RunSummary summary = options.Headless

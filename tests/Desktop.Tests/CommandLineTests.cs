@@ -49,6 +49,15 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void TheMapReportNeedsNoStopConditionAndTakesTheClockRate()
+    {
+        CommandLineOptions o = CommandLine.Parse(["--map-report", "--step-hz", "30"]);
+        Assert.True(o.MapReport);
+        Assert.Equal(30, o.StepHz);
+        Assert.False(CommandLine.Parse([]).MapReport);
+    }
+
+    [Fact]
     public void ScreenshotPathIsMadeAbsoluteButOtherwiseKept()
     {
         CommandLineOptions o = CommandLine.Parse(["--screenshot=shots/a b.png", "--frames", "1"]);

@@ -28,6 +28,7 @@ public static class CommandLine
           --validate-content   check the content documents and exit
           --record FILE        write the session (time steps, input, seed, size, progress) to FILE
           --replay FILE        play a recorded session back, headless or in a window, to the same end
+          --map-report         play every map of the catalogue with both bots (at --step-hz), print one JSON line per map, exit
 
         Options also take the form --name=value. On exit one line of JSON is written to standard output.
         """;
@@ -36,6 +37,7 @@ public static class CommandLine
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
     {
         bool help = false, headless = false, untilResult = false, autoplay = false, validate = false, noShake = false;
+        bool mapReport = false;
         int? frames = null, map = null;
         string? scene = null, dataDir = null, screenshot = null, record = null, replay = null;
         var given = new List<string>();
@@ -78,6 +80,7 @@ public static class CommandLine
                 case "--step-hz": stepHz = ParseInt(name, Value(), min: 1); break;
                 case "--no-shake": NoValue(); noShake = true; break;
                 case "--validate-content": NoValue(); validate = true; break;
+                case "--map-report": NoValue(); mapReport = true; break;
                 case "--frames": frames = ParseInt(name, Value(), min: 0); break;
                 case "--map": map = ParseInt(name, Value(), min: 0); break;
                 case "--seed": seed = ParseInt(name, Value(), min: int.MinValue); break;
@@ -98,7 +101,7 @@ public static class CommandLine
         {
             if (headless && screenshot is not null)
                 throw new CommandLineException("--screenshot needs a window; leave out --headless");
-            if (stepHz is not null && !headless)
+            if (stepHz is not null && !headless && !mapReport)
                 throw new CommandLineException("--step-hz sets the headless clock; add --headless");
             if (stepHz > CommandLineOptions.MaxStepHz)
                 throw new CommandLineException($"--step-hz must be at most {CommandLineOptions.MaxStepHz.ToString(CultureInfo.InvariantCulture)}, not {stepHz.Value.ToString(CultureInfo.InvariantCulture)}");
@@ -130,6 +133,7 @@ public static class CommandLine
             ValidateContent = validate,
             RecordPath = record,
             ReplayPath = replay,
+            MapReport = mapReport,
         };
     }
 

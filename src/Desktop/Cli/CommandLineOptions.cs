@@ -48,4 +48,7 @@ public sealed class CommandLineOptions
 
     /// <summary>Full path of the session recording to play back, or null.</summary>
     public string? ReplayPath { get; init; }
+
+    /// <summary>Play every catalogue map with both bots and print the designer's table (<c>--map-report</c>).</summary>
+    public bool MapReport { get; init; }
 }

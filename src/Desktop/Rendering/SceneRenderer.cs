@@ -41,6 +41,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceBatcher batcher = new();
     private readonly RenderPass pass;
     private readonly List<SeeThrough> seeThrough = new();
+    private readonly SceneLights lights = new();
     private RlMaterial material;
     private int counting;
     private bool disposed;
@@ -129,14 +130,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
 
-        Light? sun = null;
-        IReadOnlyList<Light> lights = engine.Rendering.Lights;
-        for (int i = 0; i < lights.Count && sun is null; i++)
-            if (lights[i] && lights[i].type == LightType.Directional) sun = lights[i];
-        NVector3 lightDirection = sun is null ? -NVector3.UnitY : RaylibConvert.Direction(sun.transform.forward);
-        NVector3 lightColor = sun is null ? NVector3.Zero : RaylibConvert.Rgb(sun.color) * sun.intensity;
-        shader.SetScene(eye, lightDirection, lightColor, settings);
-        instancedShader.SetScene(eye, lightDirection, lightColor, settings);
+        lights.Collect(engine.Rendering.Lights);
+        shader.SetScene(eye, lights, settings);
+        instancedShader.SetScene(eye, lights, settings);
 
         DrawRenderers(cam, aspect, near, far, ph, view, projection);
 
