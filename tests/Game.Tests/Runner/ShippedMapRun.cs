@@ -66,7 +66,7 @@ internal sealed class ShippedMapRun : IDisposable
     /// <summary>Taps once to start, as a player who then lets go would.</summary>
     public void TapToStart()
     {
-        Assert.True(Game.RunUntil(() => !Controller.lockMoving, 60 * 60), "the run never took taps");
+        Game.Until("the run takes taps", () => !Controller.lockMoving, 60 * 60);
         Game.Tap(225f, 400f);
     }
 
