@@ -1,5 +1,6 @@
 using HeartRunner.Desktop.Cli;
 using HeartRunner.Desktop.Hosting;
+using HeartRunner.Engine;
 
 namespace HeartRunner.Desktop;
 
@@ -8,6 +9,8 @@ public static class Program
     public const int ExitOk = 0;
     public const int ExitCrash = 1;
     public const int ExitUsage = 2;
+    /// <summary>The run ended but its progress could not be written (the summary says <c>"saved":false</c>).</summary>
+    public const int ExitNotSaved = 3;
 
     public static int Main(string[] args) => Run(args, GameBindings.CreateDefault(), Console.Out, Console.Error);
 
@@ -36,13 +39,27 @@ public static class Program
         try
         {
             if (options.ValidateContent) return bindings.ValidateContent(options, stderr);
+            if (options.MapReport) return bindings.MapReport(options, stdout);
+            if (options.ReplayPath is not null) return new ReplayRunner(options, bindings).Run(stdout, stderr);
+            if (options.ResetProgress) return ResetProgressCommand.Run(options, stdout, stderr);
 
             RunSummary summary = options.Headless
                 ? new HeadlessRunner(options, bindings).Run()
                 : new WindowHost(options, bindings).Run();
             stdout.WriteLine(summary.ToJson());
             stdout.Flush();
-            return ExitOk;
+            if (summary.Failure is { } failure) stderr.WriteLine($"HeartRunner: {failure}");
+            if (!summary.ProgressSaved)
+            {
+                stderr.WriteLine($"HeartRunner: the progress could not be saved: {summary.SaveError}");
+                return ExitNotSaved;
+            }
+            return summary.Failure is null ? ExitOk : ExitCrash;
+        }
+        catch (Exception ex) when (ex is SessionFormatException or CommandLineException)
+        {
+            stderr.WriteLine($"HeartRunner: {ex.Message}");
+            return ExitUsage;
         }
         catch (StartupException ex)
         {

@@ -15,6 +15,15 @@ public sealed class RunSummary
 
     public IReadOnlyList<KeyValuePair<string, object>> Fields => fields;
 
+    /// <summary>False when the progress could not be written at the end of the run (the line then says <c>"saved":false</c>).</summary>
+    public bool ProgressSaved => SaveError is null;
+
+    /// <summary>Why the progress could not be written, or null when it was.</summary>
+    public string? SaveError { get; private set; }
+
+    /// <summary>What went wrong after the run (a screenshot that could not be written), for one line on standard error; null when nothing did.</summary>
+    public string? Failure { get; set; }
+
     public void Set(string name, string value) => Put(name, value);
     public void Set(string name, long value) => Put(name, value);
     public void Set(string name, double value) => Put(name, value);
@@ -49,6 +58,12 @@ public sealed class RunSummary
         summary.Set("frames", engine.Time.frameCount);
         summary.Set("gameSeconds", Math.Round(engine.Time.unscaledTime, 3));
         if (drawCalls is { } d) summary.Set("drawCalls", d);
+        // Only a failure adds the field, so the line of a saved run stays as it always was.
+        if (engine.Store.SaveFailed)
+        {
+            summary.SaveError = engine.Store.LastSaveError ?? "unknown error";
+            summary.Set("saved", false);
+        }
         return summary;
     }
 

@@ -23,8 +23,8 @@ public sealed class InstancedLitShader : IDisposable
 
     public RlShader Shader { get; }
 
-    public void SetScene(Vector3 viewPosition, Vector3 lightDirection, Vector3 lightColor, RenderSettings settings) =>
-        scene.Set(viewPosition, lightDirection, lightColor, settings);
+    public void SetScene(Vector3 viewPosition, SceneLights lights, RenderSettings settings) =>
+        scene.Set(viewPosition, lights, settings);
 
     /// <summary>Makes the program current with the camera's matrices (raylib's order: view, then projection).</summary>
     public void Begin(in NMatrix view, in NMatrix projection)

@@ -36,9 +36,9 @@ public sealed class LitShader : IDisposable
 
     public RlShader Shader { get; }
 
-    /// <summary>Light, ambient and fog of one camera pass. <paramref name="lightDirection"/> is where the light travels, in raylib's space.</summary>
-    public void SetScene(Vector3 viewPosition, Vector3 lightDirection, Vector3 lightColor, RenderSettings settings) =>
-        scene.Set(viewPosition, lightDirection, lightColor, settings);
+    /// <summary>Lights, ambient and fog of one camera pass.</summary>
+    public void SetScene(Vector3 viewPosition, SceneLights lights, RenderSettings settings) =>
+        scene.Set(viewPosition, lights, settings);
 
     /// <summary>The per-surface values that raylib's material does not carry.</summary>
     public void SetSurface(Vector3 emission, bool unlit)

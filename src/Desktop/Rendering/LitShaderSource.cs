@@ -1,7 +1,7 @@
 namespace HeartRunner.Desktop.Rendering;
 
 /// <summary>
-/// GLSL 330 of the scene shader: one fragment stage (directional light plus ambient, emission, an unlit
+/// GLSL 330 of the scene shader: one fragment stage (up to four directional lights plus ambient, emission, an unlit
 /// switch, distance fog) fed by two vertex stages, one drawing a single mesh from raylib's uniforms and
 /// one drawing many copies from per-instance attributes.
 /// </summary>
@@ -70,6 +70,7 @@ public static class LitShaderSource
         }
         """;
 
+    // The light arrays hold SceneLights.Max entries.
     public const string Fragment = """
         #version 330
         in vec3 worldPos;
@@ -77,8 +78,9 @@ public static class LitShaderSource
         in vec4 vertColor;
         in vec3 surfEmission;
         flat in int surfUnlit;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
+        uniform vec3 lightDirs[4];
+        uniform vec3 lightColors[4];
+        uniform int lightCount;
         uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform int fogMode;
@@ -94,8 +96,9 @@ public static class LitShaderSource
             {
                 vec3 n = normalize(worldNormal);
                 if (!gl_FrontFacing) n = -n;
-                float diffuse = max(dot(n, -lightDir), 0.0);
-                rgb = vertColor.rgb * (ambient + lightColor * diffuse);
+                vec3 light = ambient;
+                for (int i = 0; i < lightCount; i++) light += lightColors[i] * max(dot(n, -lightDirs[i]), 0.0);
+                rgb = vertColor.rgb * light;
             }
             rgb += surfEmission;
             if (fogMode != 0)

@@ -5,17 +5,18 @@ using Vector3 = System.Numerics.Vector3;
 
 namespace HeartRunner.Desktop.Rendering;
 
-/// <summary>Where one program keeps the values shared by a whole camera pass: light, ambient, eye and fog.</summary>
+/// <summary>Where one program keeps the values shared by a whole camera pass: lights, ambient, eye and fog.</summary>
 public sealed class SceneUniforms
 {
     private readonly RlShader shader;
-    private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locFogMode, locFogColor, locFogStart, locFogEnd, locFogDensity;
+    private readonly int locLightDirs, locLightColors, locLightCount, locAmbient, locViewPos, locFogMode, locFogColor, locFogStart, locFogEnd, locFogDensity;
 
     public SceneUniforms(RlShader shader)
     {
         this.shader = shader;
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locLightDirs = Raylib.GetShaderLocation(shader, "lightDirs");
+        locLightColors = Raylib.GetShaderLocation(shader, "lightColors");
+        locLightCount = Raylib.GetShaderLocation(shader, "lightCount");
         locAmbient = Raylib.GetShaderLocation(shader, "ambient");
         locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
         locFogMode = Raylib.GetShaderLocation(shader, "fogMode");
@@ -25,12 +26,15 @@ public sealed class SceneUniforms
         locFogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
     }
 
-    /// <summary><paramref name="lightDirection"/> is where the light travels, in raylib's space.</summary>
-    public void Set(Vector3 viewPosition, Vector3 lightDirection, Vector3 lightColor, RenderSettings settings)
+    public void Set(Vector3 viewPosition, SceneLights lights, RenderSettings settings)
     {
         Set(locViewPos, viewPosition);
-        Set(locLightDir, lightDirection.LengthSquared() > 0f ? Vector3.Normalize(lightDirection) : -Vector3.UnitY);
-        Set(locLightColor, lightColor);
+        Raylib.SetShaderValue(shader, locLightCount, lights.Count, ShaderUniformDataType.Int);
+        if (lights.Count > 0)
+        {
+            Raylib.SetShaderValueV(shader, locLightDirs, lights.Directions, ShaderUniformDataType.Vec3, lights.Count);
+            Raylib.SetShaderValueV(shader, locLightColors, lights.Colors, ShaderUniformDataType.Vec3, lights.Count);
+        }
         Set(locAmbient, RaylibConvert.Rgb(settings.ambientLight));
         int mode = !settings.fog ? 0 : settings.fogMode switch
         {

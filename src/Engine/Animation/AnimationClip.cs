@@ -4,7 +4,7 @@ namespace HeartRunner.Engine;
 public sealed class AnimationClip : EngineObject
 {
     /// <summary>Seconds; when 0 the time of the last key or event is used.</summary>
-    public float length;
+    [NotNegative] public float length;
     public bool loop;
     public List<AnimationCurveBinding> curves = new();
     public List<AnimationEvent> events = new();

@@ -12,5 +12,5 @@ public sealed class AnimatorState
     public string clipPath = "";
     public float speed = 1f;
     public bool loop;
-    public float length = 1f;
+    [NotNegative] public float length = 1f;
 }

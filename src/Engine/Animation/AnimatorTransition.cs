@@ -16,7 +16,7 @@ public sealed class AnimatorTransition
     public bool hasExitTime;
     public float exitTime = 1f;
     /// <summary>Blend length in seconds; 0 switches at once.</summary>
-    public float duration = 0.1f;
+    [NotNegative] public float duration = 0.1f;
     /// <summary>Where the new state starts, as normalized time.</summary>
     public float offset;
     /// <summary>Whether an any-state transition may restart the state it leads to.</summary>

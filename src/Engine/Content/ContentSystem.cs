@@ -13,6 +13,7 @@ namespace HeartRunner.Engine;
 public sealed class ContentSystem : EngineSystem
 {
     private readonly List<IPathPlacement> placements = new();
+    private readonly Dictionary<string, (Type Type, Action<object, Action<string, string>> Check)> assetChecks = new(StringComparer.Ordinal);
     private readonly HashSet<string> loading = new(StringComparer.Ordinal);
     private ContentTypeIndex types = new(null);
 
@@ -36,6 +37,17 @@ public sealed class ContentSystem : EngineSystem
 
     /// <summary>Resolves type names in these assemblies (and the engine's) only, instead of every assembly built on the engine.</summary>
     public void UseAssemblies(IEnumerable<Assembly> assemblies) => types = new ContentTypeIndex(assemblies);
+
+    /// <summary>
+    /// Adds a check that validation runs on every asset document of type <typeparamref name="T"/> once
+    /// it loaded: rules the loader cannot know (a catalogue naming documents that must exist). The
+    /// check reports each problem as (place, message). A check registered again under the same name replaces the first.
+    /// </summary>
+    public void RegisterAssetCheck<T>(string name, Action<T, Action<string, string>> check) where T : EngineObject =>
+        assetChecks[name] = (typeof(T), (asset, report) => check((T)asset, report));
+
+    /// <summary>True when the resource path names a template document (what <c>Resources.Load&lt;GameObject&gt;</c> can build).</summary>
+    public bool IsTemplateDocument(string resourcePath) => PeekKind(resourcePath) == "template";
 
     /// <summary>True when a scene document of that name exists.</summary>
     public bool HasScene(string sceneName) => Store.Exists(ScenePath(sceneName));
@@ -173,7 +185,14 @@ public sealed class ContentSystem : EngineSystem
     /// <summary>Loads one document by resource path whatever its kind, reporting its problems (validation).</summary>
     internal void Check(string resourcePath)
     {
-        switch (PeekKind(resourcePath))
+        string? kind = PeekKind(resourcePath);
+        // Where a document lies says how it is used: the scene folder is loaded by scene name.
+        if (kind is not null && kind != "scene" && resourcePath.StartsWith(SceneFolder + "/", StringComparison.Ordinal))
+        {
+            Report(new ContentProblem(resourcePath + ".json", "kind", $"this is a{(kind == "asset" ? "n" : "")} {kind} document, but documents in {SceneFolder}/ are scenes"));
+            return;
+        }
+        switch (kind)
         {
             case "scene":
                 var scene = new Scene(DocumentBuilder.LastSegment(resourcePath)!);
@@ -186,7 +205,10 @@ public sealed class ContentSystem : EngineSystem
                 // Plain JSON that code reads itself: parsing it was the check.
                 break;
             default:
-                Store.Load(typeof(EngineObject), resourcePath);
+                if (Store.Load(typeof(EngineObject), resourcePath) is { } asset)
+                    foreach (var (type, check) in assetChecks.Values)
+                        if (type.IsInstanceOfType(asset))
+                            check(asset, (place, message) => Report(new ContentProblem(resourcePath + ".json", place, message)));
                 break;
         }
     }

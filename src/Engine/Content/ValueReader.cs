@@ -46,17 +46,34 @@ internal sealed class ValueReader
                 doc.Report(fieldPlace, $"unknown field '{key}' on {type.Name}");
                 continue;
             }
-            if (TryRead(node, field.FieldType, field.GetValue(target), fieldPlace, out object? value))
-                field.SetValue(target, value);
+            if (!TryRead(node, field.FieldType, field.GetValue(target), fieldPlace, out object? value)) continue;
+            if (field.IsDefined(typeof(NotNegativeAttribute), false) && IsNegative(value))
+            {
+                doc.Report(fieldPlace, $"{node!.ToJsonString()} is negative; {key} must be 0 or more");
+                continue;
+            }
+            field.SetValue(target, value);
         }
     }
+
+    private static bool IsNegative(object? value) => value switch
+    {
+        float f => f < 0f,
+        double d => d < 0d,
+        int i => i < 0,
+        long l => l < 0,
+        Vector2 v => v.x < 0f || v.y < 0f,
+        Vector3 v => v.x < 0f || v.y < 0f || v.z < 0f,
+        _ => false,
+    };
 
     public bool TryRead(JsonNode? node, Type type, object? current, string place, out object? value)
     {
         value = null;
         if (node is null)
         {
-            if (!type.IsValueType && type != typeof(string)) return true;
+            // References may be empty; a list or a record the code walks may not.
+            if (!type.IsValueType && type != typeof(string) && !IsListType(type) && (typeof(EngineObject).IsAssignableFrom(type) || EventWiringReader.IsEventType(type))) return true;
             return Wrong(place, type, node);
         }
         if (type == typeof(string)) return ReadString(node, place, out value);
@@ -113,6 +130,8 @@ internal sealed class ValueReader
         return true;
     }
 
+    private static bool IsListType(Type t) => t.IsArray || t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+
     private static bool IsNumber(Type t) => t.IsPrimitive && t != typeof(bool) && t != typeof(char) && t != typeof(nint) && t != typeof(nuint) || t == typeof(decimal);
 
     private static bool IsInteger(Type t) => t != typeof(float) && t != typeof(double) && t != typeof(decimal);
@@ -133,6 +152,11 @@ internal sealed class ValueReader
             }
             return true;
         }
+        if (!double.IsFinite(d) || type == typeof(float) && !float.IsFinite((float)d))
+        {
+            doc.Report(place, $"{node.ToJsonString()} is not a finite {Describe(type)[2..]}; it is too large for {type.Name}");
+            return false;
+        }
         value = Convert.ChangeType(type == typeof(decimal) ? node.GetValue<decimal>() : d, type, CultureInfo.InvariantCulture);
         return true;
     }
@@ -150,6 +174,12 @@ internal sealed class ValueReader
         value = null;
         if (node is not JsonArray arr || arr.Count < min || arr.Count > max || arr.Any(e => e is null || e.GetValueKind() != JsonValueKind.Number))
             return Wrong(place, type, node);
+        foreach (JsonNode? e in arr)
+            if (!float.IsFinite((float)e!.GetValue<double>()))
+            {
+                doc.Report(place, $"{e.ToJsonString()} is not a finite number; it is too large for a {type.Name}");
+                return false;
+            }
         value = make(arr.Select(e => (float)e!.GetValue<double>()).ToArray());
         return true;
     }
@@ -225,7 +255,13 @@ internal sealed class ValueReader
         bool ok = true;
         for (int i = 0; i < arr.Count; i++)
         {
-            if (TryRead(arr[i], element, null, $"{place}[{i}]", out object? item)) items.Add(item);
+            // The code walks every entry: a hole would fail on every use, frame after frame.
+            if (arr[i] is null)
+            {
+                doc.Report($"{place}[{i}]", $"a list entry cannot be null (expected {Describe(element)})");
+                ok = false;
+            }
+            else if (TryRead(arr[i], element, null, $"{place}[{i}]", out object? item)) items.Add(item);
             else ok = false;
         }
         if (!ok) return false;

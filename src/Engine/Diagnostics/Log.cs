@@ -7,7 +7,12 @@ public static class Log
     public static void Warning(object? message) => Write(LogLevel.Warning, message);
     public static void Error(object? message) => Write(LogLevel.Error, message);
 
-    public static void Exception(Exception ex) => Write(LogLevel.Error, $"{ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+    /// <summary>An exception in full the first time it comes from a place, then counted (see <see cref="Logger.Exception"/>).</summary>
+    public static void Exception(Exception ex)
+    {
+        if (EngineContext.HasCurrent) EngineContext.Current.Log.Exception(ex);
+        else Write(LogLevel.Error, $"{ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+    }
 
     private static void Write(LogLevel level, object? message)
     {

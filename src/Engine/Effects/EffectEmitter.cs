@@ -8,20 +8,20 @@ namespace HeartRunner.Engine;
 /// </summary>
 public sealed class EffectEmitter : Behaviour
 {
-    public int burstCount = 12;
+    [NotNegative] public int burstCount = 12;
 
     /// <summary>Extra particles per second while emitting.</summary>
     public float rateOverTime;
 
     /// <summary>Seconds of one emission cycle.</summary>
-    public float duration = 1f;
+    [NotNegative] public float duration = 1f;
     public bool loop;
     public bool playOnAwake = true;
     public float startDelay;
 
     public float startLifetime = 1f;
     public float startSpeed = 3f;
-    public float startSize = 0.2f;
+    [NotNegative] public float startSize = 0.2f;
 
     /// <summary>How far each start value may vary, as a fraction (0.25 = ±25 %).</summary>
     public float randomness = 0.25f;
@@ -30,7 +30,7 @@ public sealed class EffectEmitter : Behaviour
     public float spreadAngle = 180f;
 
     /// <summary>Radius of the ball particles are born in.</summary>
-    public float shapeRadius;
+    [NotNegative] public float shapeRadius;
 
     /// <summary>Multiplier of the standard gravity (9.81 down).</summary>
     public float gravityModifier;
@@ -60,7 +60,7 @@ public sealed class EffectEmitter : Behaviour
 
     /// <summary>Points kept per trail.</summary>
     public int trailPoints = 6;
-    public float trailWidth = 0.05f;
+    [NotNegative] public float trailWidth = 0.05f;
 
     public int maxParticles = 64;
 

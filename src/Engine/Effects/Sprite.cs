@@ -8,8 +8,8 @@ namespace HeartRunner.Engine;
 public sealed class Sprite : EngineObject
 {
     public SpriteShape shape = SpriteShape.Square;
-    public int width = 64;
-    public int height = 64;
+    [NotNegative] public int width = 64;
+    [NotNegative] public int height = 64;
     public Color color = Color.white;
 
     /// <summary>Second colour: the rim and ring of a coin, the outline of other shapes (clear = none).</summary>

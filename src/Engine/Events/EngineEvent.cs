@@ -102,4 +102,12 @@ internal static class EventGuard
 
     public static void Report(Exception ex) =>
         Log.Exception(ex is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : ex);
+
+    // The same for a content listener, without a closure per call: events fire on gameplay frames.
+    public static void Run(PersistentCall call, Type? argumentType, object? argument)
+    {
+        try { call.Invoke(argumentType, argument); }
+        catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException is not null) { Log.Exception(ex.InnerException); }
+        catch (Exception ex) { Log.Exception(ex); }
+    }
 }

@@ -64,6 +64,15 @@ public sealed class PersistentCall
 
     internal static MethodInfo? FindMethod(Type t, string name, Type[] parameters)
     {
+        // The runtime's own lookup by name is cheap; listing every method allocates, per clone of a template.
+        try
+        {
+            if (t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, parameters) is { } direct) return direct;
+        }
+        catch (AmbiguousMatchException)
+        {
+            // Several overloads fit: the first declared one wins, as below.
+        }
         foreach (MethodInfo m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public))
         {
             if (m.Name != name) continue;

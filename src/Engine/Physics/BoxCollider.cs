@@ -3,7 +3,7 @@ namespace HeartRunner.Engine;
 /// <summary>A box of <see cref="size"/> in local units around the centre.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 size = Vector3.one;
+    [NotNegative] public Vector3 size = Vector3.one;
 
     internal override Vector3 ShapeParameters => size;
 

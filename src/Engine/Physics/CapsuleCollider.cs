@@ -6,8 +6,8 @@ namespace HeartRunner.Engine;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float radius = 0.5f;
-    public float height = 2f;
+    [NotNegative] public float radius = 0.5f;
+    [NotNegative] public float height = 2f;
     public int direction = 1;
 
     internal override Vector3 ShapeParameters => new(radius, height, direction);

@@ -3,7 +3,7 @@ namespace HeartRunner.Engine;
 /// <summary>A sphere; under uneven scale its radius follows the largest axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float radius = 0.5f;
+    [NotNegative] public float radius = 0.5f;
 
     internal override Vector3 ShapeParameters => new(radius, 0f, 0f);
 

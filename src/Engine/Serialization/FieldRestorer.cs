@@ -8,7 +8,7 @@ namespace HeartRunner.Engine;
 /// <summary>
 /// Puts a reused component back to the state a fresh clone of its template has: scene data copied from
 /// the template (references inside the clone's tree remapped, as cloning does), every other field back
-/// to its value on a new component of the type. Buffers a component keeps for itself (arrays, random
+/// to its value on a new component of the type (but the engine's registration bookkeeping). Buffers a component keeps for itself (arrays, random
 /// sources, lists, which a new one would build again) are kept, lists emptied. One compiled step per
 /// type, so that nothing is boxed or allocated once a clone's own arrays and lists exist.
 /// </summary>
@@ -50,6 +50,9 @@ internal static class FieldRestorer
         {
             foreach (FieldInfo field in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
+                // The engine's own bookkeeping on its components (registration slots, queued switches) belongs
+                // to the systems that keep it, which settle it as the clone is switched off and on.
+                if (!serialized.Contains(field) && (field.IsAssembly || field.IsFamilyOrAssembly) && field.DeclaringType!.Assembly == typeof(Component).Assembly) continue;
                 Expression? step = serialized.Contains(field) ? CopyData(field, tt, ct, link) : ResetState(field, ct, ft);
                 if (step is not null) body.Add(step);
             }

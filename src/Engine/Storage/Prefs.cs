@@ -11,6 +11,9 @@ public static class Prefs
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
 
-    /// <summary>Flushes the store to its file.</summary>
-    public static void Save() => S.Save();
+    /// <summary>Flushes the store to its file; false when the write failed (it is logged).</summary>
+    public static bool Save() => S.Save();
+
+    /// <summary>Changes made until the scope ends reach the file together (see <see cref="IntStore.Batch"/>).</summary>
+    public static IntStore.BatchScope Batch() => S.Batch();
 }

@@ -3,14 +3,16 @@ namespace HeartRunner.Engine;
 /// <summary>
 /// Sets its canvas's scale factor. With <see cref="CanvasScaleMode.ScaleWithScreenSize"/> the
 /// canvas fits <see cref="referenceResolution"/>: match 0 fits the width, 1 the height, and values
-/// between blend the two in log space (so 0.5 on a screen twice as wide and equally high gives √2).
-/// Applied when enabled, when the screen is resized, and by the UI pass every frame; disabling it
-/// puts the canvas back to a factor of 1.
+/// between blend the two in log space (so 0.5 on a screen twice as wide and equally high gives √2);
+/// <see cref="ScreenMatchMode.Expand"/> instead keeps the whole reference on screen at any shape, so
+/// a panel laid out inside it is never cut off. Applied when enabled, when the screen is resized, and
+/// by the UI pass every frame; disabling it puts the canvas back to a factor of 1.
 /// </summary>
 public sealed class CanvasScaler : Behaviour
 {
     public CanvasScaleMode uiScaleMode = CanvasScaleMode.ScaleWithScreenSize;
     public Vector2 referenceResolution = new(750f, 1334f);
+    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
     public float matchWidthOrHeight;
     /// <summary>The factor used in <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
     public float scaleFactor = 1f;
@@ -22,9 +24,13 @@ public sealed class CanvasScaler : Behaviour
     {
         if (uiScaleMode == CanvasScaleMode.ConstantPixelSize) return scaleFactor;
         if (referenceResolution.x <= 0f || referenceResolution.y <= 0f || pixelSize.x <= 0f || pixelSize.y <= 0f) return 1f;
-        float logWidth = MathF.Log2(pixelSize.x / referenceResolution.x);
-        float logHeight = MathF.Log2(pixelSize.y / referenceResolution.y);
-        return MathF.Pow(2f, Mathf.Lerp(logWidth, logHeight, matchWidthOrHeight));
+        float byWidth = pixelSize.x / referenceResolution.x, byHeight = pixelSize.y / referenceResolution.y;
+        return screenMatchMode switch
+        {
+            ScreenMatchMode.Expand => MathF.Min(byWidth, byHeight),
+            ScreenMatchMode.Shrink => MathF.Max(byWidth, byHeight),
+            _ => MathF.Pow(2f, Mathf.Lerp(MathF.Log2(byWidth), MathF.Log2(byHeight), matchWidthOrHeight)),
+        };
     }
 
     /// <summary>Computes and sets the canvas's scale factor now.</summary>

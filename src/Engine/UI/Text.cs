@@ -4,7 +4,7 @@ namespace HeartRunner.Engine;
 public sealed class Text : Graphic
 {
     public string text = "";
-    public int fontSize = 14;
+    [NotNegative] public int fontSize = 14;
     public TextAnchor alignment = TextAnchor.UpperLeft;
 
     public Text() { raycastTarget = false; }

@@ -9,7 +9,7 @@ namespace HeartRunner.Engine;
 public sealed class TextLabel3D : Behaviour
 {
     public string text = "";
-    public float size = 1f;
+    [NotNegative] public float size = 1f;
     public Color color = Color.white;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
     public bool faceCamera;

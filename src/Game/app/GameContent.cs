@@ -10,6 +10,11 @@ public static class GameContent
     {
         ContentSystem content = ContentLoader.Install(engine);
         if (!content.PathPlacements.Any(p => p is RunMapPlacement)) content.RegisterPathPlacement(new RunMapPlacement());
+        content.RegisterAssetCheck<HeartRunner.Core.MapSettings>("map catalogue", (settings, report) =>
+        {
+            foreach (var (place, message) in HeartRunner.Core.MapCatalogueCheck.Problems(settings, content.IsTemplateDocument))
+                report(place, message);
+        });
         return content;
     }
 }

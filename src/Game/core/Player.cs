@@ -51,9 +51,10 @@ public sealed class Player : Singleton<Player>
         Application.targetFrameRate = TargetFrameRate;
     }
 
+    /// <summary>Adds coins (negative to spend); the total stops at the integer limits instead of wrapping.</summary>
     public void AddCoin(int value)
     {
-        haveCoin += value;
+        haveCoin = (int)Math.Clamp((long)haveCoin + value, int.MinValue, int.MaxValue);
         Prefs.SetInt(HaveCoinKey, haveCoin);
     }
 
@@ -64,32 +65,19 @@ public sealed class Player : Singleton<Player>
     {
         lastClearMapId = curPlayMapId;
         curPlayMapId = -1;
-        curStageLevel++;
+        if (curStageLevel < int.MaxValue) curStageLevel++;
+        // The three keys reach the file in one write: a kill never keeps half of a cleared stage.
+        using var together = Prefs.Batch();
         Prefs.SetInt(CurStageLevelKey, curStageLevel);
         Prefs.SetInt(LastClearMapIdKey, lastClearMapId);
         Prefs.SetInt(CurPlayMapIdKey, curPlayMapId);
     }
 
-    /// <summary>Deletes every folder inside the data folder (files there stay) and every stored key.</summary>
-    public void ClearAllDataNDirectories()
-    {
-        string root = Application.persistentDataPath;
-        if (Directory.Exists(root))
-        {
-            foreach (string dir in Directory.GetDirectories(root))
-            {
-                try
-                {
-                    if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-                }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-                {
-                    Log.Error($"Could not delete {dir}: {ex.Message}");
-                }
-            }
-        }
-        Prefs.DeleteAll();
-    }
+    /// <summary>
+    /// Wipes the saved data: the folders the game made in the data folder (never others, never loose
+    /// files) and every stored key, written at once. <see cref="DataReset.Run"/> tells what went.
+    /// </summary>
+    public void ClearAllDataNDirectories() => DataReset.Run(EngineContext.Current);
 
     // Coins survive a change of data version.
     private void ClearPlayerData()

@@ -22,6 +22,10 @@ public sealed partial class NetworkManager : Singleton<NetworkManager>
     public int bufferSize = packet_t.BufferSize;
     /// <summary>How long a web request may take, in milliseconds.</summary>
     public int webTimeout = 30000;
+    /// <summary>The largest web reply read, in bytes; a longer one is refused (the request fails).</summary>
+    public int webReplyLimit = 4 * 1024 * 1024;
+    /// <summary>How many characters of a request or reply body the log shows; the rest is only counted.</summary>
+    public int webLogChars = 256;
 
     private Socket? client_socket;
     private byte[] buffer = new byte[packet_t.BufferSize];

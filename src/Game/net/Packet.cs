@@ -129,25 +129,48 @@ public static class Packet
         return output.ToArray();
     }
 
+    // Per thread: the source over the caller's bytes and the room the payload inflates into, kept
+    // between packets so a read costs the inflater and the payload array only.
+    [ThreadStatic] private static InflateSource? inflateSource;
+    [ThreadStatic] private static byte[]? inflateRoom;
+
+    private const int InflateRoomStart = 16 * 1024;
+    // Room grown past this for a rare large payload is not kept for the next packet.
+    private const int InflateRoomKept = 64 * 1024;
+
     private static byte[]? Inflate(byte[] source, int offset, int count)
     {
+        InflateSource input = inflateSource ??= new InflateSource();
+        byte[] room = inflateRoom ??= new byte[InflateRoomStart];
+        input.Reset(source, offset, count);
         try
         {
-            using var input = new InflateSource(source, offset, count);
-            using var inflater = new DeflateStream(input, CompressionMode.Decompress);
-            using var output = new MemoryStream();
-            var chunk = new byte[4096];
-            int read;
-            while ((read = inflater.Read(chunk, 0, chunk.Length)) > 0)
+            using var inflater = new DeflateStream(input, CompressionMode.Decompress, leaveOpen: true);
+            int filled = 0;
+            while (true)
             {
-                if (output.Length + read > MaxInflatedLength) return null;
-                output.Write(chunk, 0, read);
+                if (filled == room.Length)
+                {
+                    if (room.Length >= MaxInflatedLength)
+                    {
+                        // Full at the limit: one more byte means the payload is too large.
+                        Span<byte> probe = stackalloc byte[1];
+                        if (inflater.Read(probe) > 0) return null;
+                        break;
+                    }
+                    Array.Resize(ref room, Math.Min(room.Length * 2, MaxInflatedLength));
+                    if (room.Length <= InflateRoomKept) inflateRoom = room;
+                }
+                int read = inflater.Read(room, filled, room.Length - filled);
+                if (read == 0) break;
+                filled += read;
             }
-            return input.AskedPastEnd ? null : output.ToArray();
+            return input.AskedPastEnd ? null : room.AsSpan(0, filled).ToArray();
         }
         catch (InvalidDataException)
         {
             return null;
         }
+        finally { input.Release(); }
     }
 }

@@ -95,6 +95,77 @@ public sealed class CameraBrainTests : IDisposable
     }
 
     [Fact]
+    public void Custom_blends_pick_the_most_specific_entry_and_a_zero_time_cuts()
+    {
+        brain.defaultBlendTime = 0.5f;
+        VirtualCamera a = Virtual("a", 10, new Vector3(0, 0, 0));
+        VirtualCamera b = Virtual("b", 0, new Vector3(10, 0, 0));
+        VirtualCamera c = Virtual("c", 0, new Vector3(20, 0, 0));
+        VirtualCamera gone = Virtual("gone", 0, Vector3.zero);
+        brain.customBlends =
+        [
+            new() { from = c, time = 0.25f },
+            new() { to = b, time = 0f },
+            new() { from = a, to = b, time = 1f },
+            new() { to = c, time = 2f },
+            new() { from = gone, time = 3f },
+        ];
+        EngineObject.DestroyImmediate(gone.gameObject);
+
+        Assert.Equal(1f, brain.BlendTime(a, b));    // both named
+        Assert.Equal(0f, brain.BlendTime(c, b));    // the incoming camera beats the outgoing one
+        Assert.Equal(0.25f, brain.BlendTime(c, a));
+        Assert.Equal(2f, brain.BlendTime(a, c));
+        Assert.Equal(0.5f, brain.BlendTime(b, a));  // nothing matches: the default; a destroyed camera is not "any"
+
+        Shows(a);
+        c.priority = 20;
+        game.Tick();
+        Assert.True(brain.IsBlending);
+        game.Tick(150);
+        c.priority = 0;
+        b.priority = 20;
+        game.Tick();
+        Assert.False(brain.IsBlending);
+        Shows(b);
+    }
+
+    [Fact]
+    public void A_shot_light_shines_only_with_its_camera_and_fades_with_the_blends()
+    {
+        brain.defaultBlendTime = 0.5f;
+        VirtualCamera wide = Virtual("wide", 10, Vector3.zero);
+        VirtualCamera close = Virtual("close", 0, new Vector3(0, 0, 10));
+        var keyObject = new GameObject("key");
+        keyObject.transform.SetParent(close.transform, false);
+        Light key = keyObject.AddComponent<Light>();
+        CameraShotLight shotLight = keyObject.AddComponent<CameraShotLight>();
+        shotLight.shot = close;
+        shotLight.intensity = 0.8f;
+
+        Shows(wide);
+        Assert.False(key.enabled);
+        Assert.DoesNotContain(key, game.Engine.Rendering.Lights);
+
+        close.priority = 20;
+        game.Tick(15); // half the blend: the ease in-out is at one half
+        Assert.True(key.enabled);
+        Assert.Equal(0.4f, key.intensity, 2);
+        Assert.Equal(0.5f, brain.WeightOf(close), 2);
+        Assert.Equal(0.5f, brain.WeightOf(wide), 2);
+        game.Tick(20);
+        Assert.Equal(0.8f, key.intensity, 4);
+        Assert.Contains(key, game.Engine.Rendering.Lights);
+
+        close.priority = 0;
+        game.Tick(5);
+        Assert.InRange(key.intensity, 0.4f, 0.8f);
+        game.Tick(30);
+        Assert.False(key.enabled);
+        Assert.Equal(0f, brain.WeightOf(close));
+    }
+
+    [Fact]
     public void An_interrupted_blend_continues_from_what_was_shown()
     {
         brain.defaultBlendTime = 0.5f;

@@ -25,7 +25,8 @@ public sealed class UnexpectedErrorTests
         using var game = new HeadlessGame().ExpectErrors("boom in Update");
         new GameObject("Bad").AddComponent<Thrower>();
         game.Tick(3);
-        Assert.Equal(3, game.LogCapture.Messages(LogLevel.Error).Count());
+        // The same exception from the same place is logged once, then counted.
+        Assert.Single(game.LogCapture.Messages(LogLevel.Error));
 
         Log.Error("something else");
         Assert.Throws<UnexpectedErrorException>(() => game.Tick());

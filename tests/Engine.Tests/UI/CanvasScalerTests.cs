@@ -24,6 +24,32 @@ public sealed class CanvasScalerTests
         Assert.Equal(ui.Canvas.size, ui.Canvas.rectTransform.rect.size);
     }
 
+    [Theory]
+    [InlineData(450, 800, 0.59970f, 0.6f)]
+    [InlineData(1000, 400, 0.29985f, 1.33333f)]
+    [InlineData(800, 800, 0.59970f, 1.06667f)]
+    [InlineData(360, 900, 0.48f, 0.67466f)]
+    public void Expand_keeps_the_whole_reference_on_screen_and_shrink_fills_it(int w, int h, float expand, float shrink)
+    {
+        using var ui = new UiFixture(w, h, 0.5f);
+        ui.Scaler.screenMatchMode = ScreenMatchMode.Expand;
+        ui.Scaler.Apply();
+        Assert.Equal(expand, ui.Canvas.scaleFactor, 1e-4f);
+        Vector2 size = ui.Canvas.size;
+        Assert.True(size.x >= 750f - 0.01f && size.y >= 1334f - 0.01f, $"canvas of {size}");
+        Assert.True(MathF.Abs(size.x - 750f) < 0.01f || MathF.Abs(size.y - 1334f) < 0.01f, $"canvas of {size}");
+
+        ui.Scaler.screenMatchMode = ScreenMatchMode.Shrink;
+        ui.Scaler.Apply();
+        Assert.Equal(shrink, ui.Canvas.scaleFactor, 1e-4f);
+        Assert.True(ui.Canvas.size.x <= 750.01f && ui.Canvas.size.y <= 1334.01f, $"canvas of {ui.Canvas.size}");
+
+        // A resized window is fitted again.
+        ui.Scaler.screenMatchMode = ScreenMatchMode.Expand;
+        ui.Game.Engine.Screen.Resize(h + 100, w);
+        Assert.Equal(MathF.Min((h + 100) / 750f, w / 1334f), ui.Canvas.scaleFactor, 1e-4f);
+    }
+
     [Fact]
     public void Match_changes_apply_on_re_enable_and_follow_screen_resizes()
     {

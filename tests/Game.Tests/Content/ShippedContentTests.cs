@@ -9,7 +9,7 @@ public sealed class ShippedContentTests
 {
     private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    private static ContentWorld ShippedCopy()
+    internal static ContentWorld ShippedCopy()
     {
         var world = new ContentWorld(copyFrom: Shipped);
         // Type names resolve as in the game: the engine and the assemblies the game is built from.

@@ -125,22 +125,67 @@ public sealed class PlayerTests : IDisposable
     }
 
     [Fact]
-    public void Clearing_everything_removes_folders_and_keys_but_keeps_loose_files()
+    public void Clearing_everything_removes_the_games_folders_and_keys_and_nothing_else()
     {
         Player p = Loaded();
         p.AddCoin(30);
         p.curPlayMapId = 2;
         p.ClearStage();
-        Directory.CreateDirectory(Path.Combine(dataDir, "captures", "deep"));
-        File.WriteAllText(Path.Combine(dataDir, "captures", "deep", "a.png"), "x");
+        string captures = game.Engine.Application.CreateDataFolder("captures");
+        Directory.CreateDirectory(Path.Combine(captures, "deep"));
+        File.WriteAllText(Path.Combine(captures, "deep", "a.png"), "x");
+        // A folder of the user's beside the game's, even one that looks like a game folder inside.
+        Directory.CreateDirectory(Path.Combine(dataDir, "photos", "captures"));
+        File.WriteAllText(Path.Combine(dataDir, "photos", "me.jpg"), "keep");
         File.WriteAllText(Path.Combine(dataDir, "note.txt"), "keep");
 
-        p.ClearAllDataNDirectories();
+        DataReset.Result result = DataReset.Run(game.Engine);
 
-        Assert.False(Directory.Exists(Path.Combine(dataDir, "captures")));
+        Assert.Equal([captures], result.RemovedFolders);
+        Assert.Contains(Player.HaveCoinKey, result.RemovedKeys);
+        Assert.True(result.Complete);
+        Assert.False(Directory.Exists(captures));
+        Assert.True(File.Exists(Path.Combine(dataDir, "photos", "me.jpg")));
         Assert.True(File.Exists(Path.Combine(dataDir, "note.txt")));
         Assert.All(Keys, k => Assert.False(Prefs.HasKey(k)));
+        // Written at once: a relaunch without any quit flush starts from the first-launch values.
+        Assert.DoesNotContain("HaveCoin", File.ReadAllText(game.Engine.Store.FilePath));
         p.LoadPlayerData();
         Assert.Equal((1, -1, -1, 0, 0), (p.savedPlayerDataVersion, p.curPlayMapId, p.lastClearMapId, p.curStageLevel, p.haveCoin));
+        p.ClearAllDataNDirectories();
+        Assert.True(Directory.Exists(Path.Combine(dataDir, "photos")));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 5, 100, int.MaxValue)]
+    [InlineData(int.MinValue + 5, -100, int.MinValue)]
+    [InlineData(50, 100, 150)]
+    public void Coins_stop_at_the_integer_limits(int start, int add, int expected)
+    {
+        Player p = Loaded();
+        p.AddCoin(start);
+        p.AddCoin(add);
+        Assert.Equal(expected, p.haveCoin);
+        Assert.Equal(expected, Prefs.GetInt(Player.HaveCoinKey));
+    }
+
+    [Fact]
+    public void The_stage_level_stops_at_the_integer_limit_and_a_win_reaches_the_file_before_any_flush()
+    {
+        Prefs.SetInt(Player.CurStageLevelKey, int.MaxValue);
+        Player p = Loaded();
+        p.curPlayMapId = 3;
+        p.ClearStage();
+        Assert.Equal(int.MaxValue, p.curStageLevel);
+        Assert.Equal(3, p.lastClearMapId);
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(game.Engine.Store.FilePath)
+            && File.ReadAllText(game.Engine.Store.FilePath).Contains("\"LastClearMapId\": 3"), TimeSpan.FromSeconds(10)));
+    }
+
+    [Fact]
+    public void A_data_folder_name_must_be_one_plain_name()
+    {
+        foreach (string bad in new[] { "", "..", "a/b", "../up", "/abs" })
+            Assert.Throws<ArgumentException>(() => game.Engine.Application.CreateDataFolder(bad));
     }
 }

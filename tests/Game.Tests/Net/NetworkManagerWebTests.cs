@@ -80,4 +80,31 @@ public sealed class NetworkManagerWebTests : IDisposable
         }
         Assert.Equal(["Info request post 'x'"], Lines);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_reply_beyond_the_limit_is_refused_whether_or_not_its_length_is_announced(bool announced)
+    {
+        Assert.Equal(4 * 1024 * 1024, manager.webReplyLimit);
+        manager.webReplyLimit = 1000;
+        using (var fits = new TinyHttpServer(200, new byte[1000], announceLength: announced))
+            Assert.True(manager.SendWebGetPacket(fits.Url));
+        using (var big = new TinyHttpServer(200, new byte[1001], announceLength: announced))
+            Assert.False(manager.SendWebGetPacket(big.Url));
+        Assert.Single(Lines, l => l.StartsWith("Warning A web reply of", StringComparison.Ordinal) && l.Contains("the limit (webReplyLimit) is 1000 bytes", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Long_bodies_are_logged_as_their_start_and_their_length()
+    {
+        string data = new string('d', 5000);
+        using var server = new TinyHttpServer(200, Encoding.ASCII.GetBytes(new string('r', 300)));
+        Assert.True(manager.SendWebPostPacket(server.Url, data));
+        Assert.Equal(5000, server.Body!.Length);
+        Assert.Equal(
+            ["Info request post '" + new string('d', 256) + "… (5000 characters)'",
+             "Info responsed '" + new string('r', 256) + "… (300 characters)' from server."],
+            Lines);
+    }
 }

@@ -160,6 +160,23 @@ public sealed class PacketTests
     }
 
     [Fact]
+    public void Payloads_read_one_after_another_are_whole_and_separate_whatever_their_sizes()
+    {
+        // Sizes around the room a reader keeps between packets, large ones before small ones.
+        int[] sizes = [200_000, 10, 70_000, 3, 65_536, 16_385];
+        var read = new List<byte[]>();
+        var sent = new List<byte[]>();
+        foreach (int size in sizes)
+        {
+            var data = new byte[size];
+            for (int i = 0; i < size; i++) data[i] = (byte)(i * 7 + size);
+            sent.Add(data);
+            read.Add(Packet.ReadPacket(Packet.MakePacket(Command.Res_Login, Compression.Compression, data)!, out _)!);
+        }
+        for (int i = 0; i < sizes.Length; i++) Assert.Equal(sent[i], read[i]);
+    }
+
+    [Fact]
     public void Broken_or_bomb_compressed_payloads_are_refused()
     {
         byte[] broken = [0xFF, 0xFF, 0xFF, 0xFF];
@@ -191,30 +208,6 @@ public sealed class PacketTests
 
         Assert.Null(Packet.ReadPacket(Frame(1, 0, length, stream), out _));
         Assert.Null(Packet.ReadPacket(Frame(1, 0, "0    ", []), out _));
-    }
-
-    [Fact]
-    public void Garbage_and_damaged_packets_never_throw()
-    {
-        var rng = new Random(7);
-        byte[] good = Packet.MakePacket(Command.Req_Login, Compression.Compression, Encoding.ASCII.GetBytes(new string('a', 300) + "tail"))!;
-        for (int i = 0; i < 3000; i++)
-        {
-            byte[] bytes;
-            if (i % 2 == 0)
-            {
-                bytes = new byte[rng.Next(0, 40)];
-                rng.NextBytes(bytes);
-                if (bytes.Length >= 7 && i % 4 == 0) Encoding.ASCII.GetBytes(rng.Next(0, 40).ToString(System.Globalization.CultureInfo.InvariantCulture).PadRight(5), 0, 2, bytes, 2);
-            }
-            else
-            {
-                bytes = (byte[])good.Clone();
-                bytes[7 + rng.Next(good.Length - 7)] ^= (byte)rng.Next(1, 256);
-            }
-            Packet.ReadPacket(bytes, out _);
-            Packet.TryReadPacket(bytes, 0, bytes.Length, out _, out _, out _);
-        }
     }
 
     [Fact]

@@ -12,16 +12,19 @@ public sealed class TinyHttpServer : IDisposable
     private readonly int status;
     private readonly byte[] body;
     private readonly bool answer;
+    private readonly bool announceLength;
     private readonly CancellationTokenSource stop = new();
     private readonly object gate = new();
     private string? head;
     private byte[]? requestBody;
 
-    public TinyHttpServer(int status, byte[] body, bool answer = true)
+    /// <param name="announceLength">False: no Content-Length, the body ends when the connection closes.</param>
+    public TinyHttpServer(int status, byte[] body, bool answer = true, bool announceLength = true)
     {
         this.status = status;
         this.body = body;
         this.answer = answer;
+        this.announceLength = announceLength;
         listener.Start();
         thread = new Thread(Serve) { IsBackground = true };
         thread.Start();
@@ -68,7 +71,9 @@ public sealed class TinyHttpServer : IDisposable
                     stop.Token.WaitHandle.WaitOne();
                     return;
                 }
-                string reply = $"HTTP/1.1 {status} Whatever\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+                string reply = announceLength
+                    ? $"HTTP/1.1 {status} Whatever\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n"
+                    : $"HTTP/1.1 {status} Whatever\r\nConnection: close\r\n\r\n";
                 stream.Write(Encoding.ASCII.GetBytes(reply));
                 stream.Write(body);
             }

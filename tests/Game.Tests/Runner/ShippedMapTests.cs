@@ -13,19 +13,19 @@ public sealed class ShippedMapTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
+    public static TheoryData<int> CatalogueMaps => new(Enumerable.Range(1, 30));
+
     [Fact]
-    public void The_catalogue_lists_maps_1_to_3()
+    public void The_catalogue_lists_maps_1_to_30_in_order()
     {
         MapSettings settings = Assert.IsType<MapSettings>(Resources.Load<MapSettings>("Settings/MapSettings"));
         var ids = new List<int>();
         settings.GetValidMapID(ref ids);
-        Assert.Equal([1, 2, 3], ids);
+        Assert.Equal(Enumerable.Range(1, 30), ids);
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
+    [MemberData(nameof(CatalogueMaps))]
     public void Each_map_is_a_curved_multi_segment_path_with_a_road_scenery_beside_it_and_the_boss_stage_at_the_end(int id)
     {
         GameObject? template = Resources.Load<GameObject>("Maps/Map_" + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -79,6 +79,35 @@ public sealed class ShippedMapTests : IDisposable
         game.RunSeconds(2f);
         foreach (var (body, surface) in balls)
             Assert.InRange(body.transform.position.y - surface, 0.45f, 0.6f);
+    }
+
+    [Fact]
+    public void On_every_map_of_the_catalogue_the_boss_arena_starts_square_where_the_road_ends()
+    {
+        MapSettings settings = Resources.Load<MapSettings>("Settings/MapSettings")!;
+        var ids = new List<int>();
+        settings.GetValidMapID(ref ids);
+        Assert.NotEmpty(ids);
+        foreach (int id in ids)
+        {
+            GameObject map = EngineObject.Instantiate(Resources.Load<GameObject>("Maps/Map_" + id.ToString(System.Globalization.CultureInfo.InvariantCulture))!);
+            ZEBMapInfo info = map.GetComponent<ZEBMapInfo>()!;
+            Assert.True(info.Init());
+            SplineComputer last = info.runMap!.segments[^1].spline!;
+            Vector3 end = last.EvaluatePosition(1.0);
+            Vector3 ahead = end - last.EvaluatePosition(0.995);
+            ahead = new Vector3(ahead.x, 0f, ahead.z).normalized;
+
+            Transform stage = map.GetComponentInChildren<HeartRunner.Boss.BossStage>()!.transform;
+            Transform block = stage.Find("Block")!;
+            // The block's near edge, midway across: where the heroine stops and the road ends.
+            Vector3 nearEdge = block.TransformPoint(new Vector3(0f, 0.5f, -0.5f));
+            string where = $"map {id}: arena edge at {nearEdge}, road end at {end}";
+            Assert.True(new Vector2(nearEdge.x - end.x, nearEdge.z - end.z).magnitude < 0.05f, where);
+            Assert.True(Vector3.Angle(block.forward, ahead) < 1f, $"map {id}: the arena turns {Vector3.Angle(block.forward, ahead)} degrees off the road");
+            Assert.InRange(nearEdge.y - end.y, -0.05f, 0.01f);
+            EngineObject.DestroyImmediate(map);
+        }
     }
 
     private static float NearestOnPath(SplineRunMap run, Vector3 p) =>

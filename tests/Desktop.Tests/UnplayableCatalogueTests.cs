@@ -1,0 +1,36 @@
+using HeartRunner.Desktop.Cli;
+using HeartRunner.Desktop.Hosting;
+using HeartRunner.Engine;
+
+namespace HeartRunner.Desktop.Tests;
+
+public class UnplayableCatalogueTests
+{
+    [Theory]
+    [InlineData("\"endID\": 0", "cannot start a run: the map catalogue lists no map: there would be nothing to play")]
+    [InlineData("\"endID\": 32", "cannot start a run: map 31 has no map document (Maps/Map_31.json) (and 1 more; see --validate-content)")]
+    public void The_game_refuses_to_start_on_a_catalogue_it_cannot_play(string endId, string message)
+    {
+        using var dir = new TempDir();
+        string root = dir.File("Resources");
+        string shipped = Path.Combine(AppContext.BaseDirectory, "Resources");
+        foreach (string f in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(root, Path.GetRelativePath(shipped, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
+        string catalogue = Path.Combine(root, "Settings", "MapSettings.json");
+        // The shipped catalogue is one range ending at the last map.
+        File.WriteAllText(catalogue, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(catalogue), "\"endID\": \\d+", endId));
+
+        using var game = new HeadlessGame(resourceRoot: root);
+        var bindings = GameBindings.CreateDefault();
+        CommandLineOptions options = CommandLine.Parse(["--headless", "--frames", "1"]);
+        bindings.Install(game.Engine, options);
+
+        var ex = Assert.Throws<StartupException>(() => bindings.StartScene(game.Engine, options));
+        Assert.Equal(1, ex.ExitCode);
+        Assert.Equal(message, ex.Message);
+    }
+}

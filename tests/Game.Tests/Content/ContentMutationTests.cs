@@ -1,0 +1,43 @@
+using HeartRunner.App;
+using HeartRunner.Engine.Tests.Content;
+
+namespace HeartRunner.Game.Tests.Content;
+
+/// <summary>Damage a copy of the shipped content the ways that once broke the game: validation must name the file each time.</summary>
+public sealed class ContentMutationTests
+{
+    public static TheoryData<string, string, string, string> Mutations => new()
+    {
+        // file, text to find, its replacement, words of the message
+        { "Animations/Heroine/Clips/Run", "\"keys\": [", "\"keys\": [null, ", "cannot be null" },
+        { "Animations/Heroine/MagicGirl", "\"states\": [", "\"states\": [null, ", "cannot be null" },
+        { "Animations/Heroine/Clips/Run", "\"keys\": [", "\"keys\": null, \"x\": [", "expected a list" },
+        { "Settings/MapSettings", "\"endID\": 30", "\"endID\": 0", "lists no map" },
+        { "Settings/MapSettings", "\"endID\": 30", "\"endID\": 31", "map 31 has no map document (Maps/Map_31.json)" },
+        { "Scenes/Game", "\"kind\": \"scene\"", "\"kind\": \"template\"", "documents in Scenes/ are scenes" },
+        { "Templates/Course/Heart", "0.9,", "1e39,", "not a finite number" },
+        { "Animations/Heroine/Clips/Run", "\"length\": 0.5", "\"length\": 1e39", "not a finite number" },
+        { "Templates/Course/Heart", "0.9,", "-0.9,", "must be 0 or more" },
+        { "Animations/Heroine/Clips/Run", "\"length\": 0.5", "\"length\": -0.5", "must be 0 or more" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mutations))]
+    public void Each_mutation_fails_validation_naming_its_file(string resourcePath, string find, string replace, string words)
+    {
+        using ContentWorld world = ShippedContentTests.ShippedCopy();
+        GameContent.Install(world.Game.Engine);
+        // One broken document breaks every document that uses it: all of them are reported.
+        world.Game.ExpectErrors("Content error: ");
+        string file = Path.Combine(world.Root, resourcePath + ".json");
+        string text = File.ReadAllText(file);
+        int at = text.IndexOf(find, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"{resourcePath} no longer holds {find}");
+        File.WriteAllText(file, text[..at] + replace + text[(at + find.Length)..]);
+
+        var output = new StringWriter();
+        Assert.Equal(1, ContentValidator.Run(world.Game.Engine, output));
+        Assert.Contains(ContentValidator.Validate(world.Game.Engine), p => p.File == resourcePath + ".json" && p.Message.Contains(words, StringComparison.Ordinal));
+        Assert.Contains(resourcePath + ".json", output.ToString(), StringComparison.Ordinal);
+    }
+}
