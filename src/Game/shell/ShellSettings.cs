@@ -17,7 +17,10 @@ public sealed class ShellSettings
     public const string FrameTimeKey = "SettingFrameTime";
 
     /// <summary>Every setting with its value when the store holds none.</summary>
-    public static readonly IReadOnlyList<(string Key, bool Default)> All =
+    public static IReadOnlyList<(string Key, bool Default)> All => Table;
+
+    // An array, walked by index: the frame-time overlay reads its setting every frame.
+    private static readonly (string Key, bool Default)[] Table =
     [
         (SoundEffectsKey, true), (MusicKey, true), (VibrationKey, true), (FullScreenKey, false), (FrameTimeKey, false),
     ];
@@ -42,8 +45,8 @@ public sealed class ShellSettings
 
     public static bool DefaultOf(string key)
     {
-        foreach (var (k, d) in All)
-            if (k == key) return d;
+        for (int i = 0; i < Table.Length; i++)
+            if (string.Equals(Table[i].Key, key, StringComparison.Ordinal)) return Table[i].Default;
         throw new ArgumentException("not a setting: " + key, nameof(key));
     }
 
