@@ -16,7 +16,10 @@ public sealed class FrameMeter(CommandLineOptions options, int warmup)
 {
     public Dictionary<string, object> Run(GameBindings bindings)
     {
-        int frames = options.Frames ?? 600;
+        // A whole run (--until-result) is measured from its second frame to the result screen.
+        bool wholeRun = options.UntilResult;
+        if (wholeRun) warmup = 1;
+        int frames = options.Frames ?? (wholeRun ? 100_000 : 600);
         using var engine = new EngineContext(new EngineOptions
         {
             DataPath = options.DataDir ?? Path.Combine(Path.GetTempPath(), "heartrunner-render-bench"),
@@ -28,6 +31,7 @@ public sealed class FrameMeter(CommandLineOptions options, int warmup)
         bindings.Install(engine, options);
         RaylibLog.RouteTo(engine.Log);
         string scene = bindings.StartScene(engine, options);
+        var stop = new RunStopConditions(options, bindings, engine);
 
         Raylib.InitWindow(options.Width, options.Height, "Heart Runner render bench");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window (run under xvfb-run -a)");
@@ -41,7 +45,7 @@ public sealed class FrameMeter(CommandLineOptions options, int warmup)
             var renderMs = new List<double>(frames);
             var drawCalls = new List<double>(frames);
             long frameBytes = 0, renderBytes = 0, worstFrameBytes = 0;
-            int measured = 0;
+            int measured = 0, allocatingFrames = 0, busiest = -1;
             long renderStart = 0, renderTicks = 0, renderAllocStart = 0, renderAlloc = 0;
 
             int drawn = 0;
@@ -64,6 +68,7 @@ public sealed class FrameMeter(CommandLineOptions options, int warmup)
             double last = 0;
             for (int f = 0; f < warmup + frames && !Raylib.WindowShouldClose(); f++)
             {
+                if (wholeRun && stop.ShouldStop(f)) break;
                 long alloc0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 double now = clock.Elapsed.TotalSeconds;
@@ -76,7 +81,9 @@ public sealed class FrameMeter(CommandLineOptions options, int warmup)
                 measured++;
                 frameMs.Add(ticks * 1000.0 / Stopwatch.Frequency);
                 renderMs.Add(renderTicks * 1000.0 / Stopwatch.Frequency);
+                if (busiest < 0 || renderer.DrawCalls > drawCalls[busiest]) busiest = drawCalls.Count;
                 drawCalls.Add(renderer.DrawCalls);
+                if (bytes != 0) allocatingFrames++;
                 frameBytes += bytes;
                 renderBytes += renderAlloc;
                 worstFrameBytes = Math.Max(worstFrameBytes, bytes);
@@ -95,9 +102,18 @@ public sealed class FrameMeter(CommandLineOptions options, int warmup)
                 ["frameMs"] = frame,
                 ["renderMs"] = FrameStats.Summarise(renderMs),
                 ["drawCalls"] = FrameStats.Summarise(drawCalls),
+                ["busiestFrame"] = busiest < 0 ? new Dictionary<string, double>() : new Dictionary<string, double>
+                {
+                    ["drawCalls"] = drawCalls[busiest],
+                    ["ms"] = Math.Round(frameMs[busiest], 3),
+                    ["fps"] = Math.Round(1000.0 / Math.Max(frameMs[busiest], 1e-3), 1),
+                },
                 ["allocatedBytesPerFrame"] = measured == 0 ? 0 : frameBytes / measured,
+                ["allocatingFrames"] = allocatingFrames,
                 ["allocatedBytesWorstFrame"] = worstFrameBytes,
                 ["allocatedBytesPerRender"] = measured == 0 ? 0 : renderBytes / measured,
+                ["peakMemoryMB"] = Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1),
+                ["end"] = System.Text.Json.JsonSerializer.Deserialize<System.Text.Json.JsonElement>(RunSummary.Collect(engine, scene, bindings.SummaryProviders).ToJson()),
             };
         }
         finally

@@ -1,5 +1,6 @@
 using HeartRunner.Desktop.Cli;
 using HeartRunner.Desktop.Hosting;
+using HeartRunner.Engine;
 
 namespace HeartRunner.Desktop;
 
@@ -38,6 +39,9 @@ public static class Program
         try
         {
             if (options.ValidateContent) return bindings.ValidateContent(options, stderr);
+            if (options.MapReport) return bindings.MapReport(options, stdout);
+            if (options.ReplayPath is not null) return new ReplayRunner(options, bindings).Run(stdout, stderr);
+            if (options.ResetProgress) return ResetProgressCommand.Run(options, stdout, stderr);
 
             RunSummary summary = options.Headless
                 ? new HeadlessRunner(options, bindings).Run()
@@ -51,6 +55,11 @@ public static class Program
                 return ExitNotSaved;
             }
             return summary.Failure is null ? ExitOk : ExitCrash;
+        }
+        catch (Exception ex) when (ex is SessionFormatException or CommandLineException)
+        {
+            stderr.WriteLine($"HeartRunner: {ex.Message}");
+            return ExitUsage;
         }
         catch (StartupException ex)
         {

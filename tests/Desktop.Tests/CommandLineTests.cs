@@ -49,6 +49,15 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void TheMapReportNeedsNoStopConditionAndTakesTheClockRate()
+    {
+        CommandLineOptions o = CommandLine.Parse(["--map-report", "--step-hz", "30"]);
+        Assert.True(o.MapReport);
+        Assert.Equal(30, o.StepHz);
+        Assert.False(CommandLine.Parse([]).MapReport);
+    }
+
+    [Fact]
     public void ScreenshotPathIsMadeAbsoluteButOtherwiseKept()
     {
         CommandLineOptions o = CommandLine.Parse(["--screenshot=shots/a b.png", "--frames", "1"]);
@@ -73,6 +82,9 @@ public class CommandLineTests
     [InlineData("--screenshot needs a window", "--headless", "--frames", "5", "--screenshot", "a.png")]
     [InlineData("--headless needs --frames N or --until-result", "--headless")]
     [InlineData("--autoplay takes no value or 'idle', not 'fast'", "--autoplay=fast")]
+    [InlineData("--record and --replay cannot be used together", "--record", "a.jsonl", "--replay", "b.jsonl")]
+    [InlineData("--map cannot be used with --replay", "--replay", "b.jsonl", "--map", "2")]
+    [InlineData("--data-dir cannot be used with --replay", "--data-dir", "d", "--replay", "b.jsonl")]
     [InlineData("--step-hz sets the headless clock", "--step-hz", "50")]
     [InlineData("--step-hz must be at least 1", "--headless", "--frames", "5", "--step-hz", "0")]
     [InlineData("--step-hz must be at most 1000", "--headless", "--frames", "5", "--step-hz", "5000")]

@@ -37,19 +37,28 @@ public sealed class EventAndRandomTests : IDisposable
         var a = new RandomSource(7);
         var b = new RandomSource(7);
         var seenInts = new HashSet<int>();
+        // b makes the same calls as a, so the test holds however many draws each call takes.
         for (int i = 0; i < 2000; i++)
         {
             int n = a.Range(0, 3);
             Assert.Equal(n, b.Range(0, 3));
             seenInts.Add(n);
             float f = a.Range(-1f, 1f);
-            b.Range(-1f, 1f);
+            Assert.Equal(f, b.Range(-1f, 1f));
             Assert.InRange(f, -1f, 1f);
             Vector2 p = a.insideUnitCircle;
-            b.Range(0f, 1f); b.Range(0f, 1f);
+            Assert.Equal(p, b.insideUnitCircle);
             Assert.True(p.sqrMagnitude <= 1f);
+            Vector3 s = a.insideUnitSphere;
+            Assert.Equal(s, b.insideUnitSphere);
+            Assert.True(s.sqrMagnitude <= 1f);
         }
         Assert.Equal([0, 1, 2], seenInts.Order());
         Assert.Equal(5, a.Range(5, 5));
+
+        // Seeding again starts the same sequence over.
+        a.InitState(7);
+        var fresh = new RandomSource(7);
+        Assert.Equal(Enumerable.Range(0, 50).Select(_ => fresh.value), Enumerable.Range(0, 50).Select(_ => a.value));
     }
 }

@@ -13,15 +13,17 @@ public sealed class ShippedGame : IDisposable
 {
     /// <param name="beforeLoad">Set-up that must happen before the scene exists (an audio backend, say).</param>
     /// <param name="settleFrames">Frames to run after loading, so the first run is readied.</param>
-    public ShippedGame(Action<HeadlessGame>? beforeLoad = null, int settleFrames = 0)
+    /// <param name="stepHz">Frames a second of the deterministic clock.</param>
+    public ShippedGame(Action<HeadlessGame>? beforeLoad = null, int settleFrames = 0, int stepHz = 60)
     {
+        Game = new HeadlessGame(frameSeconds: 1f / stepHz);
         GameContent.Install(Game.Engine);
         beforeLoad?.Invoke(Game);
         Assert.True(Game.Engine.Scenes.LoadNow(SceneNames.Game), "the game scene did not load: " + string.Join("\n", Game.LogCapture.Messages(LogLevel.Error)));
         if (settleFrames > 0) Game.Tick(settleFrames);
     }
 
-    public HeadlessGame Game { get; } = new();
+    public HeadlessGame Game { get; }
 
     /// <summary>The component on the object at a path from a root object, e.g. "Heads-Up Canvas/Gauges/Heart Gauge".</summary>
     public static T Find<T>(string path) where T : Component

@@ -2,7 +2,8 @@ using System.Globalization;
 using HeartRunner.Engine;
 using HeartRunner.Tools.SoundGen;
 
-// Writes the game's sounds as small mono WAV files. Run from the repository root:
+// Writes the game's sounds: the effects as small mono WAV files, the music as scores (notes, which
+// the engine renders at 44.1 kHz when a sound device first plays them). Run from the repository root:
 //   dotnet run --project tools/SoundGen -- src/Game/Resources/Sounds
 // The output is deterministic, so running it again changes no file.
 
@@ -120,35 +121,6 @@ for (int i = 0; i < chime.Length; i++)
     coins.Tone(i * 0.05, 0.25, Note(chime[i]), Note(chime[i]), 0.35, 0.06, [1, 0.5, 0.2]);
 sounds["fx_coin"] = (coins, 0.6f);
 
-// Two bars at 150 beats a minute over C, Am, F, G: bass, kick, hats, an arpeggio and a pad. Tails wrap, so it loops cleanly.
-const double Sixteenth = 0.1;
-var bgm = new Synth(Rate, 32 * Sixteenth, wrap: true);
-int[][] chords = [[60, 64, 67], [57, 60, 64], [53, 57, 60], [55, 59, 62]];
-int[] arpOrder = [0, 1, 2, 1, 0, 1, 2, 3];
-for (int c = 0; c < chords.Length; c++)
-{
-    double at = c * 8 * Sixteenth;
-    int[] chord = chords[c];
-    foreach (int n in chord) bgm.Tone(at, 0.8, Note(n - 12), Note(n - 12), 0.05, 1.5, [1, 0.15], attack: 0.08);
-    for (int s = 0; s < 8; s++)
-    {
-        int step = arpOrder[s];
-        int n = step < 3 ? chord[step] + 12 : chord[0] + 24;
-        bgm.Tone(at + s * Sixteenth, 0.16, Note(n), Note(n), 0.2, 0.05, [1, 0.4, 0.1]);
-    }
-    int root = chord[0] - 24;
-    int[] bass = [root, root, root + 12, root];
-    for (int e = 0; e < 4; e++)
-        bgm.Tone(at + e * 2 * Sixteenth, 0.19, Note(bass[e]), Note(bass[e]), 0.35, 0.08, [1, 0.5, 0.2], attack: 0.005);
-}
-for (int beat = 0; beat < 8; beat++)
-{
-    double at = beat * 4 * Sixteenth;
-    bgm.Tone(at, 0.25, 140, 45, 0.55, 0.07, attack: 0.001);
-    bgm.Noise(at + 2 * Sixteenth, 0.05, 0.12, 0.012, 0.6, highPass: true);
-    if (beat % 2 == 1) bgm.Noise(at, 0.15, 0.16, 0.04, 0.3);
-}
-sounds["bgm_run"] = (bgm, 0.45f);
 
 long total = 0;
 foreach ((string key, (Synth synth, float peak)) in sounds)
@@ -157,5 +129,19 @@ foreach ((string key, (Synth synth, float peak)) in sounds)
     File.WriteAllBytes(Path.Combine(folder, key + ".wav"), wav);
     total += wav.Length;
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{key}.wav  {wav.Length / 1024.0:0.0} KB"));
+}
+foreach ((string key, ScoreWriter score, string about) in new[]
+{
+    ("bgm_run", Music.Run(), "The run's music: C major, 150 beats a minute, 40 bars."),
+    ("bgm_boss", Music.Boss(), "The boss fight's music: A minor, 170 beats a minute, 32 bars."),
+})
+{
+    string text = score.ToJson(about);
+    // Read back through the engine so a fault in the tool shows here, not in the game.
+    Score parsed = ScoreReader.Read(text);
+    File.WriteAllText(Path.Combine(folder, key + ".score"), text);
+    total += text.Length;
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{key}.score  {text.Length / 1024.0:0.0} KB  ({parsed.seconds:0.0} s, {parsed.notes.Count} notes)"));
 }
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"total  {total / 1024.0:0.0} KB"));

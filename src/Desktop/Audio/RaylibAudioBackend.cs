@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using HeartRunner.Engine;
 using Raylib_cs;
 
@@ -6,13 +8,23 @@ namespace HeartRunner.Desktop;
 /// <summary>
 /// Real voices through raylib's audio device. Playing state and timing come from a silent backend
 /// beside it, so the game behaves the same with and without a device; raylib only makes the sound.
-/// Each clip is loaded once and every voice plays an alias of it. Never waits on the device.
+/// Each clip is loaded once and every voice plays an alias of it; a clip rendered on demand (music
+/// from a score) streams instead. The whole mix passes a <see cref="MixLimiter"/>, so overlapping
+/// sounds never clip. Never waits on the device.
 /// </summary>
-public sealed class RaylibAudioBackend : IAudioBackend
+public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
+    // Raylib mixes to stereo floats; the rate only shapes the limiter's release, and devices run at 44.1 or 48 kHz.
+    private const int DeviceChannels = 2;
+    private const int DeviceRateGuess = 48000;
+
+    // The audio thread's mix stage; the callback cannot carry state of its own.
+    private static MixLimiter? limiter;
+
     private readonly SilentAudioBackend timing = new();
     private readonly Dictionary<AudioClip, Sound> clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Sound> voices = new();
+    private readonly Dictionary<int, RenderedVoice> streams = new();
     private readonly Logger log;
     private bool disposed;
 
@@ -25,8 +37,17 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         try
         {
-            Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend(log);
+            AlsaErrorSilencer.Install();
+            // The line below reports the outcome; raylib's own warning about it would say it twice.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try { Raylib.InitAudioDevice(); }
+            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+            if (Raylib.IsAudioDeviceReady())
+            {
+                limiter = new MixLimiter(DeviceRateGuess, DeviceChannels);
+                Raylib.AttachAudioMixedProcessor(&LimitMix);
+                return new RaylibAudioBackend(log);
+            }
             log.Info("Audio: no sound device; sounds are silent");
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
@@ -36,10 +57,15 @@ public sealed class RaylibAudioBackend : IAudioBackend
         return new SilentAudioBackend();
     }
 
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames) =>
+        limiter?.Process(new Span<float>(buffer, checked((int)frames * DeviceChannels)));
+
     public int CreateVoice(AudioClip clip)
     {
         int voice = timing.CreateVoice(clip);
-        if (BaseSound(clip) is { } sound) voices[voice] = Raylib.LoadSoundAlias(sound);
+        if (clip.IsRendered) streams[voice] = new RenderedVoice(clip, log);
+        else if (BaseSound(clip) is { } sound) voices[voice] = Raylib.LoadSoundAlias(sound);
         return voice;
     }
 
@@ -50,47 +76,60 @@ public sealed class RaylibAudioBackend : IAudioBackend
             Raylib.StopSound(s);
             Raylib.UnloadSoundAlias(s);
         }
+        if (streams.Remove(voice, out RenderedVoice? r)) r.Dispose();
         timing.DestroyVoice(voice);
     }
 
     public void Play(int voice)
     {
         timing.Play(voice);
-        if (timing.IsPlaying(voice) && voices.TryGetValue(voice, out Sound s)) Raylib.PlaySound(s);
+        if (!timing.IsPlaying(voice)) return;
+        if (voices.TryGetValue(voice, out Sound s)) Raylib.PlaySound(s);
+        else if (streams.TryGetValue(voice, out RenderedVoice? r)) r.Play();
     }
 
     public void Stop(int voice)
     {
         timing.Stop(voice);
         if (voices.TryGetValue(voice, out Sound s)) Raylib.StopSound(s);
+        else if (streams.TryGetValue(voice, out RenderedVoice? r)) r.Stop();
     }
 
     public void Pause(int voice)
     {
         timing.Pause(voice);
         if (voices.TryGetValue(voice, out Sound s)) Raylib.PauseSound(s);
+        else if (streams.TryGetValue(voice, out RenderedVoice? r)) r.Pause();
     }
 
     public void Resume(int voice)
     {
         bool was = timing.IsPaused(voice);
         timing.Resume(voice);
-        if (was && voices.TryGetValue(voice, out Sound s)) Raylib.ResumeSound(s);
+        if (!was) return;
+        if (voices.TryGetValue(voice, out Sound s)) Raylib.ResumeSound(s);
+        else if (streams.TryGetValue(voice, out RenderedVoice? r)) r.Resume();
     }
 
     public void SetVolume(int voice, float volume)
     {
         timing.SetVolume(voice, volume);
         if (voices.TryGetValue(voice, out Sound s)) Raylib.SetSoundVolume(s, volume);
+        else if (streams.TryGetValue(voice, out RenderedVoice? r)) r.SetVolume(volume);
     }
 
     public void SetPitch(int voice, float pitch)
     {
         timing.SetPitch(voice, pitch);
         if (voices.TryGetValue(voice, out Sound s)) Raylib.SetSoundPitch(s, Math.Max(0.01f, pitch));
+        else if (streams.TryGetValue(voice, out RenderedVoice? r)) r.SetPitch(pitch);
     }
 
-    public void SetLoop(int voice, bool loop) => timing.SetLoop(voice, loop);
+    public void SetLoop(int voice, bool loop)
+    {
+        timing.SetLoop(voice, loop);
+        if (streams.TryGetValue(voice, out RenderedVoice? r)) r.Loop = loop;
+    }
 
     public bool IsPlaying(int voice) => timing.IsPlaying(voice);
     public bool IsPaused(int voice) => timing.IsPaused(voice);
@@ -105,6 +144,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             AudioVoiceTimeline? t = timing.Find(voice);
             if (t is { IsPlaying: true, Loop: true } && !Raylib.IsSoundPlaying(s)) Raylib.PlaySound(s);
         }
+        foreach ((int voice, RenderedVoice r) in streams) r.Update(timing.Find(voice));
     }
 
     private Sound? BaseSound(AudioClip clip)
@@ -134,10 +174,14 @@ public sealed class RaylibAudioBackend : IAudioBackend
         disposed = true;
         foreach (Sound s in voices.Values) Raylib.UnloadSoundAlias(s);
         voices.Clear();
+        foreach (RenderedVoice r in streams.Values) r.Dispose();
+        streams.Clear();
         foreach (Sound s in clips.Values)
             if (Raylib.IsSoundValid(s)) Raylib.UnloadSound(s);
         clips.Clear();
         timing.Dispose();
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
+        limiter = null;
         Raylib.CloseAudioDevice();
     }
 }

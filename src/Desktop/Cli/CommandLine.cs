@@ -26,6 +26,10 @@ public static class CommandLine
           --seed N             seed of the random ranges (default 1 headless, random in a window)
           --size WxH           window size in pixels (default 450x800)
           --validate-content   check the content documents and exit
+          --record FILE        write the session (time steps, input, seed, size, progress) to FILE
+          --replay FILE        play a recorded session back, headless or in a window, to the same end
+          --map-report         play every map of the catalogue with both bots (at --step-hz), print one JSON line per map, exit
+          --reset-progress     remove the game's progress, settings and hints seen, say what went, and exit
 
         Options also take the form --name=value. On exit one line of JSON is written to standard output.
         """;
@@ -34,8 +38,11 @@ public static class CommandLine
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
     {
         bool help = false, headless = false, untilResult = false, autoplay = false, validate = false, noShake = false;
+        bool mapReport = false;
+        bool resetProgress = false;
         int? frames = null, map = null;
-        string? scene = null, dataDir = null, screenshot = null;
+        string? scene = null, dataDir = null, screenshot = null, record = null, replay = null;
+        var given = new List<string>();
         int? seed = null;
         var autoplayMode = HeartRunner.App.AutoPlayMode.Play;
         int? stepHz = null;
@@ -65,6 +72,7 @@ public static class CommandLine
                 if (inlineValue is not null) throw new CommandLineException($"{name} takes no value");
             }
 
+            given.Add(name);
             switch (name)
             {
                 case "--help" or "-h" or "-?": NoValue(); help = true; break;
@@ -74,6 +82,8 @@ public static class CommandLine
                 case "--step-hz": stepHz = ParseInt(name, Value(), min: 1); break;
                 case "--no-shake": NoValue(); noShake = true; break;
                 case "--validate-content": NoValue(); validate = true; break;
+                case "--map-report": NoValue(); mapReport = true; break;
+                case "--reset-progress": NoValue(); resetProgress = true; break;
                 case "--frames": frames = ParseInt(name, Value(), min: 0); break;
                 case "--map": map = ParseInt(name, Value(), min: 0); break;
                 case "--seed": seed = ParseInt(name, Value(), min: int.MinValue); break;
@@ -81,6 +91,8 @@ public static class CommandLine
                 case "--data-dir": dataDir = FullPath(name, Value()); break;
                 case "--screenshot": screenshot = FullPath(name, Value()); break;
                 case "--size": (width, height) = ParseSize(Value()); break;
+                case "--record": record = FullPath(name, Value()); break;
+                case "--replay": replay = FullPath(name, Value()); break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-')
                         ? $"unknown option '{arg}'"
@@ -92,11 +104,15 @@ public static class CommandLine
         {
             if (headless && screenshot is not null)
                 throw new CommandLineException("--screenshot needs a window; leave out --headless");
-            if (stepHz is not null && !headless)
+            if (stepHz is not null && !headless && !mapReport)
                 throw new CommandLineException("--step-hz sets the headless clock; add --headless");
             if (stepHz > CommandLineOptions.MaxStepHz)
                 throw new CommandLineException($"--step-hz must be at most {CommandLineOptions.MaxStepHz.ToString(CultureInfo.InvariantCulture)}, not {stepHz.Value.ToString(CultureInfo.InvariantCulture)}");
-            if (headless && frames is null && !untilResult && !validate)
+            if (record is not null && replay is not null)
+                throw new CommandLineException("--record and --replay cannot be used together");
+            if (replay is not null && given.Find(o => ReplayFixes.Contains(o)) is { } fixedByRecording)
+                throw new CommandLineException($"{fixedByRecording} cannot be used with --replay: the recording fixes the seed, size, progress and game options");
+            if (headless && frames is null && !untilResult && !validate && replay is null && !resetProgress)
                 throw new CommandLineException("--headless needs --frames N or --until-result, or it would never end");
         }
 
@@ -118,8 +134,15 @@ public static class CommandLine
             Width = width,
             Height = height,
             ValidateContent = validate,
+            RecordPath = record,
+            ReplayPath = replay,
+            MapReport = mapReport,
+            ResetProgress = resetProgress,
         };
     }
+
+    // What a replay takes from its recording, so the command line may not say otherwise.
+    private static readonly string[] ReplayFixes = ["--autoplay", "--map", "--scene", "--seed", "--size", "--no-shake", "--data-dir", "--step-hz"];
 
     private static HeartRunner.App.AutoPlayMode ParseAutoplayMode(string? value) => value switch
     {

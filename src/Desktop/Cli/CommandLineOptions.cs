@@ -42,4 +42,16 @@ public sealed class CommandLineOptions
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     public bool ValidateContent { get; init; }
+
+    /// <summary>Full path of the session recording to write, or null.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Full path of the session recording to play back, or null.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>Play every catalogue map with both bots and print the designer's table (<c>--map-report</c>).</summary>
+    public bool MapReport { get; init; }
+
+    /// <summary>Remove the game's keys from the store of the data folder and exit.</summary>
+    public bool ResetProgress { get; init; }
 }

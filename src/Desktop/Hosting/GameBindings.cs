@@ -33,6 +33,9 @@ public sealed class GameBindings
     /// </summary>
     public Func<CommandLineOptions, TextWriter, int> ValidateContent { get; set; } = static (_, _) => 0;
 
+    /// <summary>Prints the map report for <c>--map-report</c> and returns the exit code.</summary>
+    public Func<CommandLineOptions, TextWriter, int> MapReport { get; set; } = static (_, _) => 0;
+
     /// <summary>Adds painters (interface, effects) to a window's renderer once the window is open.</summary>
     public Action<SceneRenderer, EngineContext>? ConfigureRenderer { get; set; }
 
@@ -50,6 +53,7 @@ public sealed class GameBindings
             b.Install(check.Engine, options);
             return ContentValidator.Run(check.Engine, output);
         };
+        b.MapReport = static (options, output) => HeartRunner.App.MapReport.Run(output, options.StepHz);
         return b;
     }
 

@@ -10,7 +10,7 @@ namespace HeartRunner.Desktop.Hosting;
 /// Plays in a resizable raylib window on a real clock. The close button quits the application
 /// (quit steps, store flushed); focus loss and minimising pause it; Escape reaches the game as the back key.
 /// </summary>
-public sealed class WindowHost(CommandLineOptions options, GameBindings bindings)
+public sealed class WindowHost(CommandLineOptions options, GameBindings bindings, SessionPlayer? replay = null)
 {
     public const string Title = "Heart Runner";
     private const int DefaultFrameRate = 60;
@@ -22,15 +22,18 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
     {
         if (DisplayCheck.Problem() is { } noDisplay) throw new StartupException(noDisplay, 1);
         string dataPath = options.DataDir ?? EngineOptions.DefaultDataPath();
+        int seed = options.Seed ?? Environment.TickCount;
         using var engine = new EngineContext(new EngineOptions
         {
             DataPath = dataPath,
-            Seed = options.Seed ?? Environment.TickCount,
+            Seed = seed,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             LogToConsole = true,
             LogToFile = true,
         });
+        replay?.Prepare(engine);
+        using SessionRecorder? recorder = SessionOptions.StartRecorder(engine, options, seed);
         bindings.Install(engine, options);
 
         // Raylib reports on standard output unless told otherwise; that stream is the summary's.
@@ -52,12 +55,13 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
                 Raylib.SetWindowMinSize(90, 160);
                 using var renderer = new SceneRenderer(engine);
                 bindings.ConfigureRenderer?.Invoke(renderer, engine);
-                string? shotError = Loop(engine, renderer);
+                string? shotError = Loop(engine, renderer, recorder);
                 LastDrawCalls = renderer.DrawCalls;
                 // Progress first: nothing that fails after the run may cost the run.
                 engine.NotifyQuit();
                 RunSummary summary = RunSummary.Collect(engine, scene, bindings.SummaryProviders, renderer.DrawCalls);
                 if (shotError is not null) summary.Failure = shotError;
+                recorder?.Finish(summary.ToJson());
                 return summary;
             }
             finally { Raylib.CloseWindow(); }
@@ -71,7 +75,7 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
     }
 
     /// <summary>Plays until a stop condition, the close button or a quit signal; answers why the screenshot failed, if it did.</summary>
-    private string? Loop(EngineContext engine, SceneRenderer renderer)
+    private string? Loop(EngineContext engine, SceneRenderer renderer, SessionRecorder? recorder)
     {
         var stop = new RunStopConditions(options, bindings, engine);
         using var quit = QuitSignal.Listen();
@@ -80,7 +84,7 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
         var clock = Stopwatch.StartNew();
         double last = 0;
         int appliedFps = int.MinValue;
-        bool everFocused = false, paused = false, captured = false;
+        bool everFocused = false, paused = false, captured = false, fullScreen = false;
 
         void Draw()
         {
@@ -102,17 +106,36 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
         {
             if (Raylib.WindowShouldClose() || quit.Requested) break;
 
-            engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            input.Feed(engine.Input, engine.Screen.height);
-
-            // Only a focus we had can be lost: a window manager-less display never gives focus at all.
-            bool focused = Raylib.IsWindowFocused();
-            everFocused |= focused;
-            bool shouldPause = Raylib.IsWindowMinimized() || (everFocused && !focused);
-            if (shouldPause != paused)
+            // The game's fullscreen wish (a setting, F11): a borderless window over the whole monitor.
+            if (engine.Screen.fullScreen != fullScreen)
             {
-                paused = shouldPause;
-                engine.NotifyPause(paused);
+                fullScreen = engine.Screen.fullScreen;
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            float replayed = 0f;
+            if (replay is not null)
+            {
+                // The recording stands in for the window's size, input and focus, and for the clock.
+                if (!replay.NextFrame(engine, out replayed)) break;
+            }
+            else
+            {
+                // Everything the host hands the engine from here to the end of the block is what a recording keeps.
+                recorder?.BeginHostInput();
+                engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                input.Feed(engine.Input, engine.Screen.height);
+
+                // Only a focus we had can be lost: a window manager-less display never gives focus at all.
+                bool focused = Raylib.IsWindowFocused();
+                everFocused |= focused;
+                bool shouldPause = Raylib.IsWindowMinimized() || (everFocused && !focused);
+                if (shouldPause != paused)
+                {
+                    paused = shouldPause;
+                    engine.NotifyPause(paused);
+                }
+                recorder?.EndHostInput();
             }
 
             int fps = engine.Application.targetFrameRate > 0 ? engine.Application.targetFrameRate : DefaultFrameRate;
@@ -123,8 +146,9 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
             }
 
             double now = clock.Elapsed.TotalSeconds;
-            float dt = engine.Time.frameCount == 0 ? 1f / fps : (float)(now - last);
+            float dt = replay is not null ? replayed : engine.Time.frameCount == 0 ? 1f / fps : (float)(now - last);
             last = now;
+            recorder?.Frame(dt);
             engine.Frame(dt, Draw);
         }
 

@@ -2,14 +2,17 @@ namespace HeartRunner.Engine;
 
 /// <summary>
 /// A sound asset. Either its samples live in memory (generated, or read from a WAV file), or it
-/// names a compressed file (OGG) that the host backend decodes; the length is known either way.
+/// names a compressed file (OGG) that the host backend decodes, or it is rendered from a score when
+/// a real device first needs it; the length is known in every case.
 /// </summary>
 public sealed class AudioClip : EngineObject
 {
     private readonly float[]? samples;
+    private readonly Lazy<float[]>? rendered;
 
-    private AudioClip(string name, float[]? samples, int frames, int channels, int frequency, string? sourceFile)
+    private AudioClip(string name, float[]? samples, int frames, int channels, int frequency, string? sourceFile, Lazy<float[]>? rendered = null)
     {
+        this.rendered = rendered;
         this.name = name;
         this.samples = samples;
         samplesPerChannel = frames;
@@ -35,6 +38,31 @@ public sealed class AudioClip : EngineObject
 
     /// <summary>The file the clip was read from, if any (the host decodes compressed ones itself).</summary>
     public string? SourceFile { get; }
+
+    /// <summary>A clip whose samples are made on demand (<see cref="RenderSamples"/>); silent voices never ask.</summary>
+    public bool IsRendered => rendered is not null;
+
+    /// <summary>Whether a rendered clip's samples have been made (silent voices never need them).</summary>
+    public bool HasRenderedSamples => rendered is { IsValueCreated: true };
+
+    /// <summary>The samples of a rendered clip, made on the first call (from any thread, once) and kept.</summary>
+    public float[] RenderSamples() =>
+        rendered?.Value ?? throw new InvalidOperationException($"clip '{name}' is not rendered on demand");
+
+    /// <summary>A clip of known format and length whose samples <paramref name="render"/> makes when first asked.</summary>
+    public static AudioClip CreateRendered(string name, int samplesPerChannel, int channels, int frequency, Func<float[]> render)
+    {
+        Validate(channels, frequency);
+        ArgumentOutOfRangeException.ThrowIfNegative(samplesPerChannel);
+        ArgumentNullException.ThrowIfNull(render);
+        int expected = samplesPerChannel * channels;
+        var lazy = new Lazy<float[]>(() =>
+        {
+            float[] s = render();
+            return s.Length == expected ? s : throw new InvalidDataException($"clip '{name}' rendered {s.Length} samples, not {expected}");
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
+        return new AudioClip(name ?? "", null, samplesPerChannel, channels, frequency, null, lazy);
+    }
 
     /// <summary>A clip from interleaved samples in -1..1 (copied).</summary>
     public static AudioClip Create(string name, ReadOnlySpan<float> samples, int channels, int frequency)

@@ -1,21 +1,22 @@
 namespace HeartRunner.Engine;
 
 /// <summary>
-/// Loads clips by resource path ("Sounds/fx_button" is Resources/Sounds/fx_button.wav or .ogg).
-/// The clip is named after the file, so a sound's key is its file name.
+/// Loads clips by resource path ("Sounds/fx_button" is Resources/Sounds/fx_button.wav, .ogg or
+/// .score). The clip is named after the file, so a sound's key is its file name. A score becomes a
+/// clip rendered on demand: loading reads only the notes.
 /// </summary>
 public static class AudioClipLoader
 {
     public static void Register(ResourceStore store, Logger log)
     {
         store.RegisterLoader<AudioClip>(path => Load(store, path, log));
-        store.RegisterFileExtensions<AudioClip>(".wav", ".ogg");
+        store.RegisterFileExtensions<AudioClip>(".wav", ".ogg", ".score");
     }
 
     /// <summary>The clip at a resource path, or null with one error line naming the file and the fault.</summary>
     public static AudioClip? Load(ResourceStore store, string path, Logger log)
     {
-        foreach (string ext in new[] { ".wav", ".ogg" })
+        foreach (string ext in new[] { ".wav", ".ogg", ".score" })
         {
             string? file = store.ResolveFile(path, ext);
             if (file is null)
@@ -25,16 +26,21 @@ public static class AudioClipLoader
             }
             if (File.Exists(file)) return LoadFile(file, log);
         }
-        log.Error($"Audio clip '{path}' not found (looked for .wav and .ogg under {store.Root})");
+        log.Error($"Audio clip '{path}' not found (looked for .wav, .ogg and .score under {store.Root})");
         return null;
     }
 
-    /// <summary>A clip from a WAV or OGG file, or null with an error logged.</summary>
+    /// <summary>A clip from a WAV, OGG or score file, or null with an error logged.</summary>
     public static AudioClip? LoadFile(string file, Logger log)
     {
         string name = Path.GetFileNameWithoutExtension(file);
         try
         {
+            if (file.EndsWith(".score", StringComparison.OrdinalIgnoreCase))
+            {
+                Score score = ScoreReader.Read(File.ReadAllText(file));
+                return AudioClip.CreateRendered(name, score.Frames, 1, score.sampleRate, () => ScoreRenderer.Render(score));
+            }
             byte[] bytes = File.ReadAllBytes(file);
             if (file.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase))
             {

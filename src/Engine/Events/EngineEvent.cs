@@ -18,7 +18,7 @@ public class EngineEvent
 
     public void Invoke()
     {
-        foreach (PersistentCall call in persistentCalls) EventGuard.Run(() => call.Invoke(null, null));
+        foreach (PersistentCall call in persistentCalls) EventGuard.Run(call, null, null);
         if (listeners is null) return;
         foreach (Action a in listeners.ToArray()) EventGuard.Run(a);
     }
@@ -39,7 +39,7 @@ public class EngineEvent<T>
 
     public void Invoke(T arg)
     {
-        foreach (PersistentCall call in persistentCalls) EventGuard.Run(() => call.Invoke(typeof(T), arg));
+        foreach (PersistentCall call in persistentCalls) EventGuard.Run(call, typeof(T), arg);
         if (listeners is null) return;
         foreach (Action<T> a in listeners.ToArray()) EventGuard.Run(() => a(arg));
     }
@@ -51,6 +51,14 @@ internal static class EventGuard
     public static void Run(Action a)
     {
         try { a(); }
+        catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException is not null) { Log.Exception(ex.InnerException); }
+        catch (Exception ex) { Log.Exception(ex); }
+    }
+
+    // The same for a content listener, without a closure per call: events fire on gameplay frames.
+    public static void Run(PersistentCall call, Type? argumentType, object? argument)
+    {
+        try { call.Invoke(argumentType, argument); }
         catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException is not null) { Log.Exception(ex.InnerException); }
         catch (Exception ex) { Log.Exception(ex); }
     }

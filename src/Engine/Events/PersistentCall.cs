@@ -33,6 +33,8 @@ public sealed class PersistentCall
 
     [NonSerialized] private MethodInfo? cachedMethod;
     [NonSerialized] private Type? cachedFor;
+    [NonSerialized] private object?[]? oneArgument;
+    [NonSerialized] private int cachedParameterCount;
 
     /// <summary>The operation this call names on its target, or null when the target has none that fits.</summary>
     public MethodInfo? Resolve(Type? eventArgumentType)
@@ -53,11 +55,22 @@ public sealed class PersistentCall
         MethodInfo? m = FindMethod(t, methodName, parameters);
         cachedFor = t;
         cachedMethod = m;
+        // Asked once: GetParameters copies its array on every call.
+        cachedParameterCount = m?.GetParameters().Length ?? 0;
         return m;
     }
 
     internal static MethodInfo? FindMethod(Type t, string name, Type[] parameters)
     {
+        // The runtime's own lookup by name is cheap; listing every method allocates, per clone of a template.
+        try
+        {
+            if (t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, parameters) is { } direct) return direct;
+        }
+        catch (AmbiguousMatchException)
+        {
+            // Several overloads fit: the first declared one wins, as below.
+        }
         foreach (MethodInfo m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public))
         {
             if (m.Name != name) continue;
@@ -89,6 +102,15 @@ public sealed class PersistentCall
             PersistentArgument.Object => objectArgument,
             _ => null,
         };
-        m.Invoke(target, m.GetParameters().Length == 0 ? null : [arg]);
+        if (cachedParameterCount == 0)
+        {
+            m.Invoke(target, null);
+            return;
+        }
+        // Reused: the runtime reads the argument before the call, and a constant is the same every time.
+        object?[] args = oneArgument ??= new object?[1];
+        args[0] = arg;
+        m.Invoke(target, args);
+        args[0] = null;
     }
 }

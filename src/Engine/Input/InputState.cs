@@ -33,24 +33,47 @@ public sealed class InputState
     /// <summary>Mouse-wheel movement since the last frame (positive = away from the user).</summary>
     public float ScrollDelta { get; private set; }
 
+    /// <summary>
+    /// Every raw report as it arrives, before it is latched for the next frame; a session recorder
+    /// listens here while the host hands over its input.
+    /// </summary>
+    public event Action<InputEvent>? Reported;
+
     /// <summary>Reports a typed character; the host sends '\b' for backspace (and its key repeats).</summary>
-    public void TypeCharacter(char c) => rawText.Append(c);
+    public void TypeCharacter(char c)
+    {
+        Reported?.Invoke(new InputEvent(InputEventKind.Character, Character: c));
+        rawText.Append(c);
+    }
 
-    public void TypeText(string text) => rawText.Append(text);
+    public void TypeText(string text)
+    {
+        foreach (char c in text) TypeCharacter(c);
+    }
 
-    public void Scroll(float delta) => rawScroll += delta;
+    public void Scroll(float delta)
+    {
+        Reported?.Invoke(new InputEvent(InputEventKind.Scroll, Amount: delta));
+        rawScroll += delta;
+    }
 
     public void PointerDown(Vector2 screenPosition)
     {
+        Reported?.Invoke(new InputEvent(InputEventKind.PointerDown, screenPosition));
         rawPosition = screenPosition;
         if (!rawHeld) pressLatched = true;
         rawHeld = true;
     }
 
-    public void PointerMove(Vector2 screenPosition) => rawPosition = screenPosition;
+    public void PointerMove(Vector2 screenPosition)
+    {
+        Reported?.Invoke(new InputEvent(InputEventKind.PointerMove, screenPosition));
+        rawPosition = screenPosition;
+    }
 
     public void PointerUp(Vector2 screenPosition)
     {
+        Reported?.Invoke(new InputEvent(InputEventKind.PointerUp, screenPosition));
         rawPosition = screenPosition;
         if (rawHeld) releaseLatched = true;
         rawHeld = false;
@@ -58,10 +81,15 @@ public sealed class InputState
 
     public void KeyDown(KeyCode key)
     {
+        Reported?.Invoke(new InputEvent(InputEventKind.KeyDown, Key: key));
         if (rawKeys.Add(key)) keyPressLatched.Add(key);
     }
 
-    public void KeyUp(KeyCode key) => rawKeys.Remove(key);
+    public void KeyUp(KeyCode key)
+    {
+        Reported?.Invoke(new InputEvent(InputEventKind.KeyUp, Key: key));
+        rawKeys.Remove(key);
+    }
 
     public bool GetKey(KeyCode key) => keysHeld.Contains(key);
     public bool GetKeyDown(KeyCode key) => keysDown.Contains(key);

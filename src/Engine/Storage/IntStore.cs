@@ -118,6 +118,16 @@ public sealed class IntStore : IThreadPoolWorkItem, IDisposable
         SaveSoon();
     }
 
+    /// <summary>A copy of every value held now, in key order.</summary>
+    public SortedDictionary<string, int> Snapshot()
+    {
+        lock (gate)
+        {
+            EnsureLoaded();
+            return new SortedDictionary<string, int>(values, StringComparer.Ordinal);
+        }
+    }
+
     /// <summary>The keys held now, in ordinal order.</summary>
     public List<string> Keys()
     {

@@ -22,6 +22,9 @@ public sealed class AutoPlayer : Behaviour
         new(100f, 0f), new(120f, 1.2f), new(140f, -0.5f), new(160f, 0f),
     };
 
+    /// <summary>Whether the plan is worked out from the course of each map as it loads (see <see cref="PlanLanes"/>).</summary>
+    public bool followCourse = true;
+
     /// <summary>Largest pointer move per frame, in reference pixels; keeps the steering a drag, not a jump.</summary>
     public float maxDragPerFrame = 24f;
 
@@ -32,6 +35,7 @@ public sealed class AutoPlayer : Behaviour
     [NonSerialized] private bool tapping;
     [NonSerialized] private float nextBossTap;
     [NonSerialized] private Vector2 pointer;
+    [NonSerialized] private SplineRunMap? plannedFor;
 
     private static InputState Pointer => EngineContext.Current.Input;
 
@@ -43,6 +47,37 @@ public sealed class AutoPlayer : Behaviour
         SplineComputer? spline = follower.spline;
         return spline != null ? distance + spline.DistanceFromStart(follower.percent) : distance;
     }
+
+    /// <summary>
+    /// A lane plan that takes every heart and coin and passes every gate on its good side: just past
+    /// each of them, steer for the lane of the next. Bridges, enemies, hostages and jumps ask for no lane;
+    /// a perfect run has the hearts they cost.
+    /// </summary>
+    public static List<Vector2> PlanLanes(IReadOnlyList<CourseObject> course)
+    {
+        var plan = new List<Vector2> { new(0f, 0f) };
+        float lane = 0f, taken = 0f;
+        foreach (CourseObject o in course)
+        {
+            float want;
+            switch (o.Kind)
+            {
+                case CourseObjectKind.Heart or CourseObjectKind.Coin: want = o.Lane; break;
+                case CourseObjectKind.Gate: want = o.GoodLane; break;
+                default: continue;
+            }
+            if (want != lane)
+            {
+                plan.Add(new Vector2(taken > 0f ? taken + PassMargin : 0f, want));
+                lane = want;
+            }
+            taken = o.Distance;
+        }
+        return plan;
+    }
+
+    /// <summary>How far past a target the bot leaves its lane: a pickup is taken as she reaches it.</summary>
+    public const float PassMargin = 0.3f;
 
     /// <summary>The planned lane at a distance along the path.</summary>
     public float PlannedLane(float distance)
@@ -97,6 +132,11 @@ public sealed class AutoPlayer : Behaviour
         SplineRunMap? map = gm.curMapInfo != null ? gm.curMapInfo.runMap : null;
         SplineFollower? follower = pc.follower;
         if (map == null || follower == null || pc.resolutionRate <= 0f) return;
+        if (followCourse && !ReferenceEquals(map, plannedFor))
+        {
+            lanePlan = PlanLanes(CourseSurvey.Of(map));
+            plannedFor = map;
+        }
 
         if (!holding)
         {

@@ -35,6 +35,10 @@ public sealed class BossStage : Behaviour
     public float projectileSpeed = 2000f;
     public GameObject? projectilePrefab;
 
+    /// <summary>The boss shoots, one of the heroine's hits lands (content wires their sounds here).</summary>
+    public EngineEvent onShoot = new();
+    public EngineEvent onHit = new();
+
     public Coroutine? bossAttackCoroutine { get; private set; }
 
     private RenderSettings SceneRenderSettings => gameObject.scene?.renderSettings ?? RenderSettings.Active;
@@ -105,7 +109,7 @@ public sealed class BossStage : Behaviour
         CharacterController? heroine = player != null ? player.charController : null;
         if (bossChar != null && bossChar.projectileMuzzle != null && heroine != null)
             bossChar.projectileMuzzle.FireToTarget(projectileSpeed, damage, projectilePrefab, heroine.cacheTransform, heroine.hitOffset, null);
-        SoundManager.Instance?.PlaySound("fx_shot");
+        onShoot.Invoke();
         if (player != null) player.OnDamage(damage);
         VibrateUtility.VibrateLight();
     }
@@ -118,7 +122,7 @@ public sealed class BossStage : Behaviour
         GameManager? gm = GameManager.instance;
         if (gm != null) gm.AddBossGauge(-damage);
         VibrateUtility.VibrateLight();
-        SoundManager.Instance?.PlaySound("fx_hit");
+        onHit.Invoke();
         if (bossChar != null) bossChar.StartDamageAnimation();
         if (gm == null || gm.curBossGauge > 0) return;
         gm.StartSlowMotion();

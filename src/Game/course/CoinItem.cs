@@ -9,12 +9,15 @@ public sealed class CoinItem : Behaviour
 {
     public int coin = 1;
 
+    /// <summary>The heroine took it (content wires its sound here).</summary>
+    public EngineEvent onPickUp = new();
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!CourseTags.IsPlayer(other)) return;
         GameManager.instance?.AddCoin(coin, transform.position);
         VibrateUtility.VibrateLight();
-        SoundManager.Instance?.PlaySound("fx_pickup");
+        onPickUp.Invoke();
         gameObject.SetActive(false);
     }
 }

@@ -22,6 +22,9 @@ public sealed class HeartBridge : Behaviour
     public GameObject? projectileEffectPrefab;
     public float projectileSpeed = 2000f;
 
+    /// <summary>A paid heart lights up (content wires its sound here).</summary>
+    public EngineEvent onHeartLit = new();
+
     protected override void Awake()
     {
         foreach (GameObject heart in heartObjs)
@@ -59,11 +62,11 @@ public sealed class HeartBridge : Behaviour
         }
     }
 
-    /// <summary>Shared by the hearts of every bridge: the heart shot at lights up, even after a miss.</summary>
-    private static void OnHeartLit(Transform? target, int damage)
+    /// <summary>The heart shot at lights up, even after a miss.</summary>
+    private void OnHeartLit(Transform? target, int damage)
     {
         VibrateUtility.VibrateStrong();
-        SoundManager.Instance?.PlaySound("fx_pickup");
+        onHeartLit.Invoke();
         if (target != null) target.gameObject.SetActive(true);
     }
 }

@@ -12,6 +12,9 @@ public sealed class HeartItem : Behaviour
     public Vector3 offset;
     public float scale = 1f;
 
+    /// <summary>The heroine took it (content wires its sound here).</summary>
+    public EngineEvent onPickUp = new();
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!CourseTags.IsPlayer(other)) return;
@@ -19,6 +22,6 @@ public sealed class HeartItem : Behaviour
         GameManager.instance?.AddHeartGauge(gauge, true);
         gameObject.SetActive(false);
         VibrateUtility.VibrateLight();
-        SoundManager.Instance?.PlaySound("fx_pickup");
+        onPickUp.Invoke();
     }
 }

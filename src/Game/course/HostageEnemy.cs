@@ -22,6 +22,9 @@ public sealed class HostageEnemy : Behaviour
     public Vector3 hitOffset;
     public int gauge;
 
+    /// <summary>Her shot struck the enemies (content wires its sound here).</summary>
+    public EngineEvent onShotDown = new();
+
     /// <summary>The heroine approaches: reserve her shot if she has the hearts; they are paid when she fires.</summary>
     public void OnTriggerReserveAttack()
     {
@@ -47,7 +50,7 @@ public sealed class HostageEnemy : Behaviour
         foreach (HostageGirl hostage in hostages)
             if (hostage != null) hostage.StartHappy();
         VibrateUtility.VibrateLight();
-        SoundManager.Instance?.PlaySound("fx_hit");
+        onShotDown.Invoke();
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -22,6 +22,9 @@ public sealed class NormalEnemy : Behaviour
     public GameObject? projectilePrefab;
     public Material?[] enemySkinMats = [];
 
+    /// <summary>Her shot struck it (content wires its sound here).</summary>
+    public EngineEvent onShotDown = new();
+
     /// <summary>The heroine, once it runs at her.</summary>
     public Transform? target { get; private set; }
 
@@ -100,7 +103,7 @@ public sealed class NormalEnemy : Behaviour
     private void OnHit(Transform? shotTarget, int damage)
     {
         VibrateUtility.VibrateLight();
-        SoundManager.Instance?.PlaySound("fx_hit");
+        onShotDown.Invoke();
         gameObject.SetActive(false);
     }
 

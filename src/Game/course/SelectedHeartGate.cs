@@ -27,6 +27,10 @@ public sealed class SelectedHeartGate : Behaviour
     public HeartGate? goodGate;
     public HeartGate? badGate;
 
+    /// <summary>She passed the good side / the bad side (content wires their sounds here).</summary>
+    public EngineEvent onGoodSide = new();
+    public EngineEvent onBadSide = new();
+
     protected override void Awake() => Init();
 
     /// <summary>Puts the good gate on its side and shows the chosen option on both gates.</summary>
@@ -60,7 +64,7 @@ public sealed class SelectedHeartGate : Behaviour
         heroine.StartGoodAnimation();
         heroine.SpawnGoodEffect();
         VibrateUtility.VibrateLight();
-        SoundManager.Instance?.PlaySound("fx_gate");
+        onGoodSide.Invoke();
     }
 
     private void BadOutcome(PlayerController pc, CharacterController heroine)
@@ -70,7 +74,7 @@ public sealed class SelectedHeartGate : Behaviour
         int had = gm.curHeartGauge;
         int cost = badGate != null ? badGate.gauge : 0;
         gm.AddHeartGauge(-cost, true);
-        SoundManager.Instance?.PlaySound("fx_gate_bad");
+        onBadSide.Invoke();
         if (had < cost)
         {
             pc.Dead();

@@ -29,6 +29,9 @@ public sealed class CharacterController : Behaviour
     public Vector2 hitOffsetRangeY;
     public LayerMask fallCheckLayerMask = -1;
 
+    /// <summary>A release moment with shots waiting (content wires the shot sound here).</summary>
+    public EngineEvent onWalkAttack = new();
+
     [NonSerialized] private Transform? _cacheTransform;
     [NonSerialized] private readonly Queue<Action?> walkAttackQueue = new();
 
@@ -174,8 +177,8 @@ public sealed class CharacterController : Behaviour
     public void OnEventWalkAttack()
     {
         Log.Info("OnEventWalkAttack");
-        // One shot sound per release: shots leaving together would otherwise stack into one loud blast.
-        if (walkAttackQueue.Count > 0) SoundManager.Instance?.PlaySound("fx_shot");
+        // Once per release: shots leaving together would otherwise stack their sounds into one loud blast.
+        if (walkAttackQueue.Count > 0) onWalkAttack.Invoke();
         while (walkAttackQueue.Count > 0)
         {
             int waiting = magicCharAnimator?.GetInteger(WalkAttackParam) ?? 0;

@@ -15,7 +15,7 @@ public sealed partial class PlayerController
     public void Jump()
     {
         Log.Info("Start Jump");
-        SoundManager.Instance?.PlaySound("fx_jump");
+        onJump.Invoke();
         IsJumping = true;
         Rigidbody? body = charController != null ? charController.rb : null;
         if (body != null) body.useGravity = false;

@@ -46,7 +46,7 @@ public sealed partial class PlayerController
     private void BossFightStep()
     {
         lastTapElapsedTime += Time.deltaTime;
-        if (!Input.GetMouseButtonDown(0)) return;
+        if (!PlayerInput.TapPressed()) return;
         lastTapElapsedTime = 0f;
         if (curAttackPhase == 0) OnCheckNextBossAttack();
     }
@@ -87,7 +87,7 @@ public sealed partial class PlayerController
             "({0:F4}, {1:F4}, {2:F4})", offset.x, offset.y, offset.z));
         if (projectileMuzzle != null && boss != null)
             projectileMuzzle.FireToTarget(projectileSpeed, damage, bossAttackProjectilePrefab, boss.cacheTransform, offset, null);
-        SoundManager.Instance?.PlaySound("fx_shot");
+        onShotAtBoss.Invoke();
         if (stage != null) stage.OnDamage(damage);
         OnCheckNextBossAttack();
     }
@@ -98,7 +98,7 @@ public sealed partial class PlayerController
         Log.Info("OnDamage : " + Invariant(damage));
         GameManager? gm = GameManager.instance;
         if (gm != null) gm.AddHeartGauge(-damage, false);
-        SoundManager.Instance?.PlaySound("fx_hit");
+        onHitByBoss.Invoke();
         if (charController != null) charController.StartDamageAnimation();
         if (gm == null || gm.curHeartGauge > 0) return;
 

@@ -48,6 +48,11 @@ public sealed partial class PlayerController : Behaviour
     public float readyMoveDuration = 0.5f;
     public GameObject? bossAttackProjectilePrefab;
 
+    /// <summary>A jump starts, a boss-attack step shoots, the boss's blow lands (content wires their sounds here).</summary>
+    public EngineEvent onJump = new();
+    public EngineEvent onShotAtBoss = new();
+    public EngineEvent onHitByBoss = new();
+
     [NonSerialized] private Vector3 _smoothPosition;
     [NonSerialized] private float _moveDampVelocity;
     [NonSerialized] private float _runSpeedDampVelocity;

@@ -44,6 +44,11 @@ public sealed class ResultUI : Behaviour
     public CountNumberAnimation? bonusNumberAnimation;
     public Text? haveCoinText;
 
+    /// <summary>The success panel, the coin burst and the fail panel appear (content wires their sounds here).</summary>
+    public EngineEvent onSuccessShown = new();
+    public EngineEvent onCoinsBurst = new();
+    public EngineEvent onFailShown = new();
+
     public GameObject? cacheSceneObject { get; private set; }
     public Transform? cacheTransform { get; private set; }
     public Camera? cam { get; private set; }
@@ -122,7 +127,7 @@ public sealed class ResultUI : Behaviour
         Log.Info("StartShowGameSuccess : " + score.ToString(CultureInfo.InvariantCulture) + ", " + multiply.ToString(CultureInfo.InvariantCulture));
         failUI?.SetActive(false);
         successUI?.SetActive(true);
-        SoundManager.Instance?.PlaySound("fx_win");
+        onSuccessShown.Invoke();
         addScore = score * multiply;
         successButton?.gameObject.SetActive(false);
         if (successStageLevelText is not null) successStageLevelText.text = FormatStage(Player.Instance?.curStageLevel ?? 0);
@@ -158,8 +163,8 @@ public sealed class ResultUI : Behaviour
         else
         {
             coinCollectEffect.StartAnimation(worldPosition, FlyingCoins(money), RefreshHaveCoin, onComplete);
-            // One chime for the whole burst; a sound per coin would be a wall of noise.
-            SoundManager.Instance?.PlaySound("fx_coin");
+            // Once for the whole burst; a sound per coin would be a wall of noise.
+            onCoinsBurst.Invoke();
         }
         VibrateUtility.VibrateStrong();
     }
@@ -169,7 +174,7 @@ public sealed class ResultUI : Behaviour
         yield return new WaitForSeconds(delay);
         successUI?.SetActive(false);
         failUI?.SetActive(true);
-        SoundManager.Instance?.PlaySound("fx_fail");
+        onFailShown.Invoke();
         if (failStageLevelText is not null) failStageLevelText.text = FormatStage(Player.Instance?.curStageLevel ?? 0);
         if (failCoinText is not null) failCoinText.text = FormatNumber(score);
         failButton?.gameObject.SetActive(true);

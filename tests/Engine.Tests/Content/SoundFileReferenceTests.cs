@@ -13,13 +13,13 @@ public sealed class SoundFileReferenceTests : IDisposable
         """;
 
     [Fact]
-    public void A_clip_reference_loads_the_wav_file_and_a_missing_one_names_both_files_it_looked_for()
+    public void A_clip_reference_loads_the_wav_file_and_a_missing_one_names_each_file_it_looked_for()
     {
         world.Game.ExpectErrors("asset 'Sounds/ping' resolves to nothing");
         world.Write("Templates/Beep", Template);
         Assert.Null(Resources.Load<GameObject>("Templates/Beep"));
         string error = Assert.Single(world.Errors);
-        Assert.Contains("Templates/Beep.json: A [AudioSource].clip: asset 'Sounds/ping' resolves to nothing: Sounds/ping.wav or Sounds/ping.ogg not found", error, StringComparison.Ordinal);
+        Assert.Contains("Templates/Beep.json: A [AudioSource].clip: asset 'Sounds/ping' resolves to nothing: Sounds/ping.wav or Sounds/ping.ogg or Sounds/ping.score not found", error, StringComparison.Ordinal);
 
         var fresh = new ContentWorld();
         try

@@ -33,10 +33,11 @@ public sealed class GameplaySoundTests : IDisposable
     [Fact]
     public void An_autoplayed_win_sounds_the_course_then_the_fight_then_the_success_screen_and_its_button()
     {
-        GameLaunch.Apply(mapId: 1, autoplay: true);
+        // Map 9 has every kind of course object, so every course sound.
+        GameLaunch.Apply(mapId: 9, autoplay: true);
         GameManager manager = GameManager.instance!;
         ResultUI result = ResultUI.instance!;
-        game.Until("the course ends at the boss", () => manager.curGameState == GameState.FinalBoss, 60 * 60)
+        game.Until("the course ends at the boss", () => manager.curGameState == GameState.FinalBoss, 60 * 120)
             .Until("the fight is won and the success button shows", () => result.successButton!.gameObject.activeInHierarchy, 60 * 30);
         Assert.Equal(GameState.Result, manager.curGameState);
 
@@ -69,7 +70,8 @@ public sealed class GameplaySoundTests : IDisposable
         GameManager manager = GameManager.instance!;
         PlayerController controller = PlayerController.instance!;
         Orbek.SplineRunMap.SplineRunMap run = manager.curMapInfo!.runMap!;
-        game.Until("she nears the bridge", () => AutoPlayer.TravelledDistance(run, controller.follower!) > 16.5f, 60 * 10);
+        float bridge = CourseSurvey.Of(run).First(o => o.Kind == CourseObjectKind.Bridge).Distance;
+        game.Until("she nears the bridge", () => AutoPlayer.TravelledDistance(run, controller.follower!) > bridge - 7.5f, 60 * 60);
         // Nothing left to build the bridge with: she runs into the water.
         manager.AddHeartGauge(-manager.curHeartGauge, true);
         ResultUI result = ResultUI.instance!;
@@ -93,6 +95,6 @@ public sealed class GameplaySoundTests : IDisposable
         game.Tick(2);
         Played.Clear();
         Resources.Load<GameEvent>("Events/OnBossStageReady")!.Raise();
-        Assert.Equal(["fx_boss"], Played);
+        Assert.Equal(["fx_boss", "bgm_boss"], Played);
     }
 }

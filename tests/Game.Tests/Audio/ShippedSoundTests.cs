@@ -36,6 +36,21 @@ public sealed class ShippedSoundTests : IDisposable
     }
 
     [Fact]
+    public void Every_sound_the_content_wires_is_one_the_sound_player_offers()
+    {
+        Assert.True(game.Engine.Scenes.LoadNow(SceneNames.Game));
+        var offered = SoundManager.Instance!.soundPlayer!.soundPlayerData.Select(s => s.soundKey).ToHashSet();
+        string root = Path.Combine(AppContext.BaseDirectory, "Resources");
+        var wired = new List<string>();
+        foreach (string file in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories))
+            foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(file),
+                         "\"method\": \"Play(?:Sound|Bgm)\", \"string\": \"([^\"]*)\""))
+                wired.Add(Path.GetFileName(file) + ": " + m.Groups[1].Value);
+        Assert.True(wired.Count >= 15, "wired sounds found: " + wired.Count);
+        Assert.All(wired, w => Assert.Contains(w[(w.IndexOf(": ", StringComparison.Ordinal) + 2)..], offered));
+    }
+
+    [Fact]
     public void The_sound_test_panel_plays_by_tap_and_its_canvas_controls_click()
     {
         Assert.True(game.Engine.Scenes.LoadNow(SceneNames.SoundTest));

@@ -5,7 +5,7 @@ using HeartRunner.Runner;
 
 namespace HeartRunner.Game.Tests.Course;
 
-/// <summary>The shipped first map played by the autoplay bot, from the first tap to the end of the path.</summary>
+/// <summary>Shipped maps as a run meets them: a map with every kind of obstacle played by the bot, every gate's labels, the first bridge.</summary>
 public sealed class ShippedCourseTests : IDisposable
 {
     private readonly ShippedGame shipped = new();
@@ -16,34 +16,36 @@ public sealed class ShippedCourseTests : IDisposable
     public void Dispose() => shipped.Dispose();
 
     [Fact]
-    public void The_autoplayed_first_map_gathers_hearts_beats_every_obstacle_and_reaches_the_end_alive()
+    public void The_autoplayed_map_of_everything_so_far_gathers_hearts_beats_every_obstacle_and_reaches_the_end_alive()
     {
-        GameLaunch.Apply(mapId: 1, autoplay: true);
+        // Map 9 is where the meadow has shown every kind: gates, an enemy, bridges, hostages and a jump.
+        GameLaunch.Apply(mapId: 9, autoplay: true);
         GameManager manager = GameManager.instance!;
         float Travelled() => AutoPlayer.TravelledDistance(manager.curMapInfo!.runMap!, PlayerController.instance!.follower!);
         game.Until("the bot starts the run", () => manager.curGameState == GameState.Play, 60 * 5)
-            .Until("she reaches the first bridge", () => Travelled() > 24f, 60 * 10)
-            .Until("the course ends", () => manager.curGameState is GameState.FinalBoss or GameState.GameOver, 60 * 60);
+            .Until("she reaches the first bridge", () => Travelled() > CourseSurvey.Of(manager.curMapInfo!.runMap!).First(o => o.Kind == CourseObjectKind.Bridge).Distance, 60 * 60)
+            .Until("the course ends", () => manager.curGameState is GameState.FinalBoss or GameState.GameOver, 60 * 120);
 
         Assert.Equal(GameState.FinalBoss, manager.curGameState);
         GameObject map = manager.curMapInfo!.gameObject;
         Assert.All(map.GetComponentsInChildren<HeartItem>(includeInactive: true), h => Assert.False(h.gameObject.activeSelf));
         Assert.All(map.GetComponentsInChildren<NormalEnemy>(includeInactive: true), e => Assert.False(e.gameObject.activeSelf));
-        HostageEnemy hostages = Assert.Single(map.GetComponentsInChildren<HostageEnemy>(includeInactive: true));
-        Assert.False(hostages.enemyParent!.activeSelf);
-        Assert.All(hostages.hostages, g => Assert.False(g.stunEffect!.activeSelf));
-        HeartBridge bridge = Assert.Single(map.GetComponentsInChildren<HeartBridge>(includeInactive: true));
-        Assert.All(bridge.heartObjs, h => Assert.True(h.activeSelf));
-        Assert.True(manager.curHeartGauge >= 50, "hearts: " + manager.curHeartGauge);
+        HostageEnemy[] hostages = map.GetComponentsInChildren<HostageEnemy>(includeInactive: true);
+        Assert.NotEmpty(hostages);
+        Assert.All(hostages, x => Assert.False(x.enemyParent!.activeSelf));
+        Assert.All(hostages.SelectMany(x => x.hostages), g => Assert.False(g.stunEffect!.activeSelf));
+        HeartBridge[] bridges = map.GetComponentsInChildren<HeartBridge>(includeInactive: true);
+        Assert.NotEmpty(bridges);
+        Assert.All(bridges.SelectMany(b => b.heartObjs), h => Assert.True(h.activeSelf));
+        Assert.NotEmpty(map.GetComponentsInChildren<JumpPole>(includeInactive: true));
+        Assert.True(manager.curHeartGauge >= 30, "hearts: " + manager.curHeartGauge);
         Assert.Contains("Finish Jump", game.LogCapture.Messages(LogLevel.Info));
         Assert.DoesNotContain("Dead", game.LogCapture.Messages(LogLevel.Info));
         Assert.Empty(game.LogCapture.Messages(LogLevel.Error));
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
+    [MemberData(nameof(HeartRunner.Game.Tests.Runner.ShippedMapTests.CatalogueMaps), MemberType = typeof(HeartRunner.Game.Tests.Runner.ShippedMapTests))]
     public void Every_gate_shows_what_it_gives_and_every_course_trigger_hangs_on_the_run_path(int mapId)
     {
         GameLaunch.Apply(mapId: mapId, autoplay: false);
@@ -75,7 +77,10 @@ public sealed class ShippedCourseTests : IDisposable
         PlayerController controller = PlayerController.instance!;
         Orbek.SplineRunMap.SplineRunMap run = manager.curMapInfo!.runMap!;
         float Travelled() => AutoPlayer.TravelledDistance(run, controller.follower!);
-        game.Until("she nears the bridge", () => Travelled() > 16.5f, 60 * 10);
+        // The first map's one bridge, past its warm-up; she is given the hearts just before its trigger (6 before it).
+        float at = CourseSurvey.Of(run).Single(o => o.Kind == CourseObjectKind.Bridge).Distance;
+        Assert.True(at > 70f, $"the bridge at {at} is inside the warm-up");
+        game.Until("she nears the bridge", () => Travelled() > at - 7.5f, 60 * 60);
         manager.AddHeartGauge(7 - manager.curHeartGauge, true);
 
         float fellAt = -1f;
@@ -85,8 +90,8 @@ public sealed class ShippedCourseTests : IDisposable
             return manager.curGameState == GameState.GameOver;
         }, 60 * 5);
 
-        // The bridge starts 24 along the path and 7 of its 10 hearts make 3.5 of its 5.
-        Assert.InRange(fellAt, 27.3f, 28.3f);
+        // 7 of its 10 hearts make 3.5 of its 5.
+        Assert.InRange(fellAt, at + 3.3f, at + 4.3f);
         Assert.Equal(0, manager.curHeartGauge);
         HeartBridge bridge = manager.curMapInfo.GetComponentInChildren<HeartBridge>()!;
         game.Until("the paid hearts light up", () => bridge.heartObjs.Count(h => h.activeSelf) == 7, 60 * 3);

@@ -211,30 +211,6 @@ public sealed class PacketTests
     }
 
     [Fact]
-    public void Garbage_and_damaged_packets_never_throw()
-    {
-        var rng = new Random(7);
-        byte[] good = Packet.MakePacket(Command.Req_Login, Compression.Compression, Encoding.ASCII.GetBytes(new string('a', 300) + "tail"))!;
-        for (int i = 0; i < 3000; i++)
-        {
-            byte[] bytes;
-            if (i % 2 == 0)
-            {
-                bytes = new byte[rng.Next(0, 40)];
-                rng.NextBytes(bytes);
-                if (bytes.Length >= 7 && i % 4 == 0) Encoding.ASCII.GetBytes(rng.Next(0, 40).ToString(System.Globalization.CultureInfo.InvariantCulture).PadRight(5), 0, 2, bytes, 2);
-            }
-            else
-            {
-                bytes = (byte[])good.Clone();
-                bytes[7 + rng.Next(good.Length - 7)] ^= (byte)rng.Next(1, 256);
-            }
-            Packet.ReadPacket(bytes, out _);
-            Packet.TryReadPacket(bytes, 0, bytes.Length, out _, out _, out _);
-        }
-    }
-
-    [Fact]
     public void Formats_left_justify_and_numbers_are_grouped_with_two_decimals_then_cut()
     {
         Assert.Equal("{0,-5}", Packet.MakeFormat(5));

@@ -12,6 +12,7 @@ public sealed class AutoPlayerTests
         using var w = new RunWorld(beforeStart: world => world.Maps[1] = [30f, 150f]);
         GameLaunch.Apply(mapId: null, autoplay: true);
         AutoPlayer bot = EngineObject.FindObjectOfType<AutoPlayer>()!;
+        bot.followCourse = false;
         bot.lanePlan = [new(0f, 0f), new(20f, -1f), new(45f, 1.2f)];
 
         Assert.True(w.Game.RunUntil(() => w.Controller.firstButtonDown, 60));
@@ -50,5 +51,22 @@ public sealed class AutoPlayerTests
         AutoPlayer bot = new GameObject("bot").AddComponent<AutoPlayer>();
         bot.lanePlan = [new(0f, 0f), new(20f, -1f), new(45f, 1.2f)];
         Assert.Equal(lane, bot.PlannedLane(distance));
+    }
+
+    [Fact]
+    public void A_plan_from_the_course_steers_for_each_pickup_and_good_gate_side_just_past_the_one_before()
+    {
+        CourseObject[] course =
+        [
+            new(CourseObjectKind.Heart, 10f, 0f, 5, 0, 0f),
+            new(CourseObjectKind.Heart, 12f, 0f, 5, 0, 0f),
+            new(CourseObjectKind.Coin, 20f, 1f, 0, 0, 0f),
+            new(CourseObjectKind.Bridge, 30f, 0f, 0, 10, 0f),
+            new(CourseObjectKind.Gate, 40f, 0f, 10, 20, -1f),
+            new(CourseObjectKind.Enemy, 50f, 0.8f, 0, 5, 0f),
+            new(CourseObjectKind.Heart, 60f, 1.2f, 5, 0, 0f),
+        ];
+        List<Vector2> plan = AutoPlayer.PlanLanes(course);
+        Assert.Equal([new(0f, 0f), new(12.3f, 1f), new(20.3f, -1f), new(40.3f, 1.2f)], plan);
     }
 }

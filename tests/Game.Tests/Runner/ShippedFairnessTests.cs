@@ -39,7 +39,8 @@ public sealed class ShippedFairnessTests
         Assert.Equal(0f, run.MaxRunningX);
         Assert.Equal(run.GateCount, run.Gates.Count);
         Assert.All(run.Gates, g => Assert.Equal(0f, g.X));
-        Assert.All(run.Gates, g => Assert.True(g.HeartChange > 0, $"gate {g.Index} changed the hearts by {g.HeartChange}"));
+        // A good side adds hearts, or nothing when the gauge is already full; a bad side always takes some.
+        Assert.All(run.Gates, g => Assert.True(g.HeartChange >= 0, $"gate {g.Index} changed the hearts by {g.HeartChange}"));
         Assert.Empty(run.Game.LogCapture.Messages(LogLevel.Error));
     }
 

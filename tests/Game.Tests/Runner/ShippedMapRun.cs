@@ -1,7 +1,6 @@
 using HeartRunner.App;
 using HeartRunner.Core;
 using HeartRunner.Course;
-using HeartRunner.Framework;
 using HeartRunner.Runner;
 using Orbek.SplineRunMap;
 
@@ -19,6 +18,7 @@ internal sealed class ShippedMapRun : IDisposable
     /// <summary>The heroine's local x at a gate's moment and the hearts the gate changed.</summary>
     public readonly record struct GatePass(int Index, float X, int HeartChange, int GoodGauge);
 
+    private readonly ShippedGame shipped;
     public readonly HeadlessGame Game;
     public readonly GameManager Manager;
     public readonly PlayerController Controller;
@@ -37,9 +37,8 @@ internal sealed class ShippedMapRun : IDisposable
 
     public ShippedMapRun(int mapId, int stepHz, AutoPlayMode? bot)
     {
-        Game = new HeadlessGame(frameSeconds: 1f / stepHz);
-        GameContent.Install(Game.Engine);
-        Assert.True(Game.Engine.Scenes.LoadNow(SceneNames.Game));
+        shipped = new ShippedGame(stepHz: stepHz);
+        Game = shipped.Game;
         GameLaunch.Apply(mapId, autoplay: bot is not null, bot ?? AutoPlayMode.Play);
         Game.Tick();
         Manager = GameManager.instance!;
@@ -67,7 +66,7 @@ internal sealed class ShippedMapRun : IDisposable
     /// <summary>Taps once to start, as a player who then lets go would.</summary>
     public void TapToStart()
     {
-        Assert.True(Game.RunUntil(() => !Controller.lockMoving, 60 * 60), "the run never took taps");
+        Game.Until("the run takes taps", () => !Controller.lockMoving, 60 * 60);
         Game.Tap(225f, 400f);
     }
 
@@ -90,5 +89,5 @@ internal sealed class ShippedMapRun : IDisposable
         return false;
     }
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose() => shipped.Dispose();
 }

@@ -13,19 +13,19 @@ public sealed class ShippedMapTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
+    public static TheoryData<int> CatalogueMaps => new(Enumerable.Range(1, 30));
+
     [Fact]
-    public void The_catalogue_lists_maps_1_to_3()
+    public void The_catalogue_lists_maps_1_to_30_in_order()
     {
         MapSettings settings = Assert.IsType<MapSettings>(Resources.Load<MapSettings>("Settings/MapSettings"));
         var ids = new List<int>();
         settings.GetValidMapID(ref ids);
-        Assert.Equal([1, 2, 3], ids);
+        Assert.Equal(Enumerable.Range(1, 30), ids);
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
+    [MemberData(nameof(CatalogueMaps))]
     public void Each_map_is_a_curved_multi_segment_path_with_a_road_scenery_beside_it_and_the_boss_stage_at_the_end(int id)
     {
         GameObject? template = Resources.Load<GameObject>("Maps/Map_" + id.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -1,0 +1,170 @@
+namespace HeartRunner.Engine;
+
+/// <summary>
+/// Turns a <see cref="Score"/> into mono samples. Each instrument's harmonics are baked into one
+/// wave table, so a note costs the same whatever its overtones. The piece is cut into blocks that
+/// render in parallel; every note is always computed from its own start and added in score order,
+/// so the result is the same bit for bit on any number of cores.
+/// </summary>
+public static class ScoreRenderer
+{
+    private const int TableSize = 4096;
+    private const float BlockSeconds = 2f;
+    private const float EndFadeSeconds = 0.005f;
+
+    private static readonly float[] Sine = BuildTable(new ScoreInstrument { harmonics = [1f] });
+
+    public static float[] Render(Score score)
+    {
+        ArgumentNullException.ThrowIfNull(score);
+        int frames = score.Frames;
+        var output = new float[frames];
+        if (frames == 0) return output;
+
+        float[][] tables = score.instruments.Select(BuildTable).ToArray();
+        NoteSpan[] spans = Spans(score, frames);
+        int block = Math.Max(1, (int)(BlockSeconds * score.sampleRate));
+        int blocks = (frames + block - 1) / block;
+        // One core is left to the game, which keeps running while music renders behind it.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        Parallel.For(0, blocks, options, b =>
+        {
+            int from = b * block, to = Math.Min(frames, from + block);
+            foreach (NoteSpan span in spans)
+            {
+                if (span.Touches(from, to, frames, score.loop))
+                    RenderNote(score, tables, span, output, from, to);
+            }
+        });
+        Normalise(output, score.peak);
+        return output;
+    }
+
+    private readonly record struct NoteSpan(int Index, ScoreNote Note, int First, int Count)
+    {
+        public bool Touches(int from, int to, int frames, bool loop)
+        {
+            int end = First + Count;
+            if (First < to && end > from) return true;
+            // The tail past the end of a looping piece sounds at its start.
+            return loop && end > frames && end - frames > from && 0 < to;
+        }
+    }
+
+    private static NoteSpan[] Spans(Score score, int frames)
+    {
+        var spans = new List<NoteSpan>(score.notes.Count);
+        for (int i = 0; i < score.notes.Count; i++)
+        {
+            ScoreNote n = score.notes[i];
+            if (n.Instrument < 0 || n.Instrument >= score.instruments.Count) continue;
+            int first = (int)Math.Round(n.Step * score.stepSeconds * score.sampleRate);
+            int count = (int)Math.Round(n.Steps * score.stepSeconds * score.sampleRate);
+            if (count <= 0 || first < 0 || first >= frames) continue;
+            spans.Add(new NoteSpan(i, n, first, count));
+        }
+        return spans.ToArray();
+    }
+
+    private static float[] BuildTable(ScoreInstrument instrument)
+    {
+        var table = new float[TableSize + 1];
+        for (int i = 0; i < TableSize; i++)
+        {
+            double phase = 2 * Math.PI * i / TableSize;
+            double s = 0;
+            for (int k = 0; k < instrument.harmonics.Length; k++) s += instrument.harmonics[k] * Math.Sin(phase * (k + 1));
+            table[i] = (float)s;
+        }
+        // One guard sample so interpolation never wraps.
+        table[TableSize] = table[0];
+        return table;
+    }
+
+    /// <summary>Adds the part of one note that falls within [from, to) (or wraps into it).</summary>
+    private static void RenderNote(Score score, float[][] tables, NoteSpan span, float[] output, int from, int to)
+    {
+        ScoreInstrument ins = score.instruments[span.Note.Instrument];
+        float[] table = tables[span.Note.Instrument];
+        int frames = output.Length;
+        double rate = score.sampleRate;
+        int count = span.Count;
+
+        double hz = ins.hz > 0f ? ins.hz : 440.0 * Math.Pow(2, (span.Note.Midi - 69) / 12.0);
+        double glide = ins.endHz > 0f ? Math.Pow(ins.endHz / hz, 1.0 / count) : 1.0;
+        double decayStep = ins.decay > 0f ? Math.Exp(-1.0 / (ins.decay * rate)) : 1.0;
+        double level = ins.gain * span.Note.Gain;
+        double f = hz, d = 1.0, phase = 0.0, low = 0.0;
+        uint noise = 0x9E3779B9u ^ (uint)(span.Index * 747796405 + 1);
+
+        // The last sample this block needs: the note's own end, or the end of its wrapped tail.
+        int last = Math.Min(count, to - span.First);
+        if (score.loop && span.First + count > frames && from < span.First + count - frames)
+            last = count;
+
+        double invRate = 1.0 / rate;
+        int attackSamples = (int)(ins.attack * rate);
+        double attackStep = attackSamples > 0 ? 1.0 / attackSamples : 1.0;
+        int fadeSamples = Math.Max(1, (int)(EndFadeSeconds * rate));
+        int fadeFrom = count - fadeSamples;
+        bool vibrato = ins.vibratoDepth > 0f;
+        double vibratoPhase = 0.0, vibratoStep = ins.vibratoHz * invRate;
+        for (int i = 0; i < last; i++)
+        {
+            double sample;
+            if (ins.noise)
+            {
+                noise ^= noise << 13;
+                noise ^= noise >> 17;
+                noise ^= noise << 5;
+                double white = noise * (2.0 / uint.MaxValue) - 1;
+                low = low * ins.smooth + white * (1 - ins.smooth);
+                sample = ins.highPass ? white - low : low;
+            }
+            else
+            {
+                double now = f;
+                if (vibrato)
+                {
+                    vibratoPhase += vibratoStep;
+                    vibratoPhase -= Math.Floor(vibratoPhase);
+                    now *= 1 + ins.vibratoDepth * Lookup(Sine, vibratoPhase);
+                }
+                phase += now * invRate;
+                phase -= Math.Floor(phase);
+                sample = Lookup(table, phase);
+                f *= glide;
+            }
+            double envelope = d;
+            if (i < attackSamples) envelope *= i * attackStep;
+            if (i > fadeFrom) envelope *= (count - i) / (double)fadeSamples;
+            d *= decayStep;
+
+            int at = span.First + i;
+            if (at >= frames)
+            {
+                if (!score.loop) break;
+                at -= frames;
+                // A note longer than the whole piece is cut at its second pass.
+                if (at >= frames) break;
+            }
+            if (at >= from && at < to) output[at] += (float)(sample * level * envelope);
+        }
+    }
+
+    private static double Lookup(float[] table, double phase)
+    {
+        double x = phase * TableSize;
+        int k = (int)x;
+        return table[k] + (table[k + 1] - table[k]) * (x - k);
+    }
+
+    private static void Normalise(float[] samples, float peak)
+    {
+        float max = 0f;
+        foreach (float s in samples) max = MathF.Max(max, MathF.Abs(s));
+        if (max <= 0f) return;
+        float k = peak / max;
+        for (int i = 0; i < samples.Length; i++) samples[i] *= k;
+    }
+}
