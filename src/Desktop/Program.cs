@@ -41,6 +41,7 @@ public static class Program
             if (options.ValidateContent) return bindings.ValidateContent(options, stderr);
             if (options.MapReport) return bindings.MapReport(options, stdout);
             if (options.ReplayPath is not null) return new ReplayRunner(options, bindings).Run(stdout, stderr);
+            if (options.ResetProgress) return ResetProgressCommand.Run(options, stdout, stderr);
 
             RunSummary summary = options.Headless
                 ? new HeadlessRunner(options, bindings).Run()

@@ -39,7 +39,7 @@ public class RunEndTests
         Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS());
         using var dir = new TempDir();
         using Process p = Start(dir, "--headless", "--autoplay", "--frames", "100000000");
-        Assert.True(WaitForLine(p, "Start Jump", TimeSpan.FromSeconds(60)), "the run never started");
+        Assert.True(WaitForLine(p, "Finish Change Magic Girl", TimeSpan.FromSeconds(60)), "the run never started");
         Thread.Sleep(200);
         Assert.Equal(0, Kill(p.Id, signal == "SIGTERM" ? 15 : 2));
         string output = p.StandardOutput.ReadToEnd();
@@ -47,7 +47,8 @@ public class RunEndTests
 
         Assert.Equal(0, p.ExitCode);
         using JsonDocument summary = JsonDocument.Parse(output.Trim());
-        Dictionary<string, int> saved = Prefs(dir);
+        // Nothing changed yet leaves no file: the defaults are what the summary must then show.
+        Dictionary<string, int> saved = File.Exists(dir.File("prefs.json")) ? Prefs(dir) : [];
         Assert.Equal(summary.RootElement.GetProperty("coins").GetInt32(), saved.GetValueOrDefault("HaveCoin"));
         Assert.Equal(summary.RootElement.GetProperty("stage").GetInt32(), saved.GetValueOrDefault("CurStageLevel"));
     }

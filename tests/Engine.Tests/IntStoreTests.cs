@@ -38,6 +38,14 @@ public sealed class IntStoreTests : IDisposable
     }
 
     [Fact]
+    public void The_folder_of_a_renamed_file_is_synced_where_the_platform_has_the_call()
+    {
+        Directory.CreateDirectory(dir);
+        Assert.Equal(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), FolderSync.Sync(dir));
+        Assert.False(FolderSync.Sync(Path.Combine(dir, "missing")));
+    }
+
+    [Fact]
     public void A_write_replaces_the_file_whole_and_leaves_no_temporary_file()
     {
         IntStore s = Open();

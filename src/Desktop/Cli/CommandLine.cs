@@ -29,6 +29,7 @@ public static class CommandLine
           --record FILE        write the session (time steps, input, seed, size, progress) to FILE
           --replay FILE        play a recorded session back, headless or in a window, to the same end
           --map-report         play every map of the catalogue with both bots (at --step-hz), print one JSON line per map, exit
+          --reset-progress     remove the game's progress, settings and hints seen, say what went, and exit
 
         Options also take the form --name=value. On exit one line of JSON is written to standard output.
         """;
@@ -38,6 +39,7 @@ public static class CommandLine
     {
         bool help = false, headless = false, untilResult = false, autoplay = false, validate = false, noShake = false;
         bool mapReport = false;
+        bool resetProgress = false;
         int? frames = null, map = null;
         string? scene = null, dataDir = null, screenshot = null, record = null, replay = null;
         var given = new List<string>();
@@ -81,6 +83,7 @@ public static class CommandLine
                 case "--no-shake": NoValue(); noShake = true; break;
                 case "--validate-content": NoValue(); validate = true; break;
                 case "--map-report": NoValue(); mapReport = true; break;
+                case "--reset-progress": NoValue(); resetProgress = true; break;
                 case "--frames": frames = ParseInt(name, Value(), min: 0); break;
                 case "--map": map = ParseInt(name, Value(), min: 0); break;
                 case "--seed": seed = ParseInt(name, Value(), min: int.MinValue); break;
@@ -109,7 +112,7 @@ public static class CommandLine
                 throw new CommandLineException("--record and --replay cannot be used together");
             if (replay is not null && given.Find(o => ReplayFixes.Contains(o)) is { } fixedByRecording)
                 throw new CommandLineException($"{fixedByRecording} cannot be used with --replay: the recording fixes the seed, size, progress and game options");
-            if (headless && frames is null && !untilResult && !validate && replay is null)
+            if (headless && frames is null && !untilResult && !validate && replay is null && !resetProgress)
                 throw new CommandLineException("--headless needs --frames N or --until-result, or it would never end");
         }
 
@@ -134,6 +137,7 @@ public static class CommandLine
             RecordPath = record,
             ReplayPath = replay,
             MapReport = mapReport,
+            ResetProgress = resetProgress,
         };
     }
 

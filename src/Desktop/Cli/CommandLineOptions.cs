@@ -51,4 +51,7 @@ public sealed class CommandLineOptions
 
     /// <summary>Play every catalogue map with both bots and print the designer's table (<c>--map-report</c>).</summary>
     public bool MapReport { get; init; }
+
+    /// <summary>Remove the game's keys from the store of the data folder and exit.</summary>
+    public bool ResetProgress { get; init; }
 }

@@ -33,9 +33,7 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
             LogToFile = true,
         });
         replay?.Prepare(engine);
-        using SessionRecorder? recorder = options.RecordPath is { } recordPath
-            ? SessionRecorder.ToFile(engine, recordPath, seed, SessionOptions.ToHeader(options))
-            : null;
+        using SessionRecorder? recorder = SessionOptions.StartRecorder(engine, options, seed);
         bindings.Install(engine, options);
 
         // Raylib reports on standard output unless told otherwise; that stream is the summary's.
@@ -86,7 +84,7 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
         var clock = Stopwatch.StartNew();
         double last = 0;
         int appliedFps = int.MinValue;
-        bool everFocused = false, paused = false, captured = false;
+        bool everFocused = false, paused = false, captured = false, fullScreen = false;
 
         void Draw()
         {
@@ -107,6 +105,13 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
         while (!stop.ShouldStop(engine.Time.frameCount))
         {
             if (Raylib.WindowShouldClose() || quit.Requested) break;
+
+            // The game's fullscreen wish (a setting, F11): a borderless window over the whole monitor.
+            if (engine.Screen.fullScreen != fullScreen)
+            {
+                fullScreen = engine.Screen.fullScreen;
+                Raylib.ToggleBorderlessWindowed();
+            }
 
             float replayed = 0f;
             if (replay is not null)

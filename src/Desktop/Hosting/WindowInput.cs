@@ -24,6 +24,12 @@ public sealed class WindowInput
         (KeyboardKey.F1, KeyCode.F1),
         (KeyboardKey.F2, KeyCode.F2),
         (KeyboardKey.F3, KeyCode.F3),
+        (KeyboardKey.A, KeyCode.A),
+        (KeyboardKey.D, KeyCode.D),
+        (KeyboardKey.P, KeyCode.P),
+        (KeyboardKey.F11, KeyCode.F11),
+        (KeyboardKey.LeftAlt, KeyCode.LeftAlt),
+        (KeyboardKey.RightAlt, KeyCode.RightAlt),
     ];
 
     /// <summary>Window pixels (origin top-left) to engine screen pixels (origin bottom-left, y up).</summary>

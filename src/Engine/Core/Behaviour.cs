@@ -19,6 +19,12 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>
+    /// Keeps the per-frame and after-update steps running while the game is paused (pause screens,
+    /// the back key). Such a step reads <see cref="Time.realDeltaTime"/>: the game clocks stand still.
+    /// </summary>
+    public bool updateWhenPaused;
+
     internal void SetEnabledSilently(bool value) => enabledFlag = value;
 
     public bool isActiveAndEnabled => enabledFlag && !IsDestroyed && gameObject.activeInHierarchy;

@@ -102,7 +102,12 @@ public sealed class EngineContext : IDisposable
         MakeCurrent();
         TimeState t = Time;
         float unscaled = Math.Clamp(realDeltaSeconds, 0f, t.maximumDeltaTime);
+        bool paused = t.paused;
         t.frameCount++;
+        t.realDeltaTime = unscaled;
+        t.realTime += unscaled;
+        // A paused game keeps both of its clocks still, so nothing timed moves on behind the pause screen.
+        if (paused) unscaled = 0f;
         t.unscaledDeltaTime = unscaled;
         t.deltaTime = unscaled * t.timeScale;
         t.time += t.deltaTime;
@@ -131,6 +136,11 @@ public sealed class EngineContext : IDisposable
         if (steps == t.maxFixedStepsPerFrame) t.FixedAccumulator = Math.Min(t.FixedAccumulator, t.fixedDeltaTime);
 
         Lifecycle.RunPendingStarts();
+        if (paused)
+        {
+            FramePaused(draw);
+            return;
+        }
         Lifecycle.RunUpdate();
         Routines.RunFramePhase();
         RunSystems(SystemPhase.Update);
@@ -149,15 +159,30 @@ public sealed class EngineContext : IDisposable
         Lifecycle.ProcessDestroys();
     }
 
+    // The rest of a paused frame: no routines, and only the steps that serve the pause screen.
+    private void FramePaused(Action? draw)
+    {
+        Lifecycle.RunUpdateWhenPaused();
+        RunSystems(SystemPhase.Update, pausedOnly: true);
+        Lifecycle.RunLateUpdateWhenPaused();
+        RunSystems(SystemPhase.LateUpdate, pausedOnly: true);
+        if (draw is not null) Guard(draw);
+        Time.InEndOfFrame = true;
+        try { RunSystems(SystemPhase.EndOfFrame, pausedOnly: true); }
+        finally { Time.InEndOfFrame = false; }
+        Lifecycle.ProcessDestroys();
+    }
+
     private enum SystemPhase { FixedStep, Update, LateUpdate, EndOfFrame }
 
     // By index, as a step may add a system (first use); a switch rather than method-group delegates,
     // which would allocate for every system every frame.
-    private void RunSystems(SystemPhase phase)
+    private void RunSystems(SystemPhase phase, bool pausedOnly = false)
     {
         for (int i = 0; i < systems.Count; i++)
         {
             EngineSystem s = systems[i];
+            if (pausedOnly && !s.RunsWhilePaused) continue;
             try
             {
                 switch (phase)

@@ -10,6 +10,9 @@ public abstract class EngineSystem
 
     public virtual int Order => 0;
 
+    /// <summary>Whether the system's steps run while the game is paused (the interface and the sound do).</summary>
+    public virtual bool RunsWhilePaused => false;
+
     internal void Attach(EngineContext engine)
     {
         Engine = engine;

@@ -284,6 +284,10 @@ public sealed class Lifecycle
     internal void RunFixedUpdate() => fixedUpdates.Run(CallFixedUpdate);
     internal void RunUpdate() => updates.Run(CallUpdate);
     internal void RunLateUpdate() => lateUpdates.Run(CallLateUpdate);
+    private static readonly Action<Component> CallUpdateWhenPaused = static c => { if (c is Behaviour { updateWhenPaused: true }) c.CallUpdate(); };
+    private static readonly Action<Component> CallLateUpdateWhenPaused = static c => { if (c is Behaviour { updateWhenPaused: true }) c.CallLateUpdate(); };
+    internal void RunUpdateWhenPaused() => updates.Run(CallUpdateWhenPaused);
+    internal void RunLateUpdateWhenPaused() => lateUpdates.Run(CallLateUpdateWhenPaused);
     internal void RunOnGui(Action<Component> call) => guiCalls.Run(call);
     internal int OnGuiCount => guiCalls.Count;
 

@@ -10,6 +10,8 @@ namespace HeartRunner.Engine;
 /// </summary>
 public sealed class GuiSystem : EngineSystem
 {
+    public override bool RunsWhilePaused => true;
+
     public const float Spacing = 4f;
     private const float DragThreshold = 8f;
     private const float WheelStep = 40f;

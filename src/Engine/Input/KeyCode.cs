@@ -16,4 +16,10 @@ public enum KeyCode
     F1,
     F2,
     F3,
+    A,
+    D,
+    P,
+    F11,
+    LeftAlt,
+    RightAlt,
 }

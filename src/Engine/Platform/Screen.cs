@@ -9,4 +9,10 @@ public static class Screen
     public static int height => S.height;
     public static float dpi => S.dpi;
     public static Rect safeArea => S.safeArea;
+
+    public static bool fullScreen
+    {
+        get => S.fullScreen;
+        set => S.fullScreen = value;
+    }
 }

@@ -11,6 +11,9 @@ public sealed class ScreenState
     public int height { get; private set; }
     public float dpi { get; set; } = 96f;
 
+    /// <summary>Whether the game wants the whole screen; a windowed host follows it, a headless one just keeps it.</summary>
+    public bool fullScreen { get; set; }
+
     /// <summary>The part of the screen free of notches and bars; the whole screen unless overridden.</summary>
     public Rect safeArea
     {

@@ -13,6 +13,16 @@ public static class Time
     public static float fixedTime => S.fixedTime;
     public static int frameCount => S.frameCount;
 
+    /// <summary>Whether the game is paused (see <see cref="TimeState.paused"/>).</summary>
+    public static bool paused
+    {
+        get => S.paused;
+        set => S.paused = value;
+    }
+
+    /// <summary>Real seconds of the last frame, also while paused.</summary>
+    public static float realDeltaTime => S.realDeltaTime;
+
     public static float fixedDeltaTime
     {
         get => S.fixedDeltaTime;

@@ -12,6 +12,19 @@ public sealed class TimeState
     public float fixedTime { get; internal set; }
     public int frameCount { get; internal set; }
 
+    /// <summary>
+    /// The game is paused: scaled and unscaled time stand still (no physics, routines, tweens,
+    /// animation or effects; sounds hold), and only behaviours marked to update when paused run.
+    /// Frames still count and the interface still lays out, draws and takes the pointer.
+    /// </summary>
+    public bool paused { get; set; }
+
+    /// <summary>Real seconds of the last frame, paused or not: what a pause screen animates by.</summary>
+    public float realDeltaTime { get; internal set; }
+
+    /// <summary>Real seconds since the engine started, paused frames included.</summary>
+    public float realTime { get; internal set; }
+
     /// <summary>Physics step length in scaled seconds.</summary>
     public float fixedDeltaTime { get; set; } = 0.02f;
 

@@ -7,6 +7,8 @@ namespace HeartRunner.Engine;
 /// </summary>
 public sealed class UiSystem : EngineSystem
 {
+    public override bool RunsWhilePaused => true;
+
     private readonly List<Canvas> canvases = new();
     private readonly List<TextLabel3D> labels = new();
     private readonly Comparison<Canvas> paintOrder = ComparePaintOrder;

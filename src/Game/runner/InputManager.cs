@@ -10,6 +10,9 @@ public sealed class InputManager : Singleton<InputManager>
 {
     private readonly List<Action> _onKeyBackClickActions = new();
 
+    // The back key closes pause screens, so it is heard while the game is paused.
+    public InputManager() { updateWhenPaused = true; }
+
     /// <summary>Makes the handler the top one, moving it there if it was registered already.</summary>
     public void RegistKeyBackClickedEvent(Action? action)
     {

@@ -46,7 +46,7 @@ public sealed partial class PlayerController
     private void BossFightStep()
     {
         lastTapElapsedTime += Time.deltaTime;
-        if (!Input.GetMouseButtonDown(0)) return;
+        if (!PlayerInput.TapPressed()) return;
         lastTapElapsedTime = 0f;
         if (curAttackPhase == 0) OnCheckNextBossAttack();
     }

@@ -23,23 +23,33 @@ public sealed partial class PlayerController
 
         if (lockMoving) return;
 
-        if (Input.GetMouseButtonDown(0))
+        if (!firstButtonDown)
         {
-            if (!firstButtonDown)
+            if (PlayerInput.TapPressed())
             {
                 StartChangeMagicGirl();
                 return;
             }
-            // A new touch only sets the drag anchor; she never jumps sideways to the finger.
-            inputMousePosition = PointerInReferencePixels();
-            if (charController != null) targetPositionX = charController.transform.localPosition.x;
         }
-        else if (Input.GetMouseButton(0) && firstButtonDown)
+        else
         {
-            Vector3 previous = inputMousePosition;
-            inputMousePosition = PointerInReferencePixels();
-            float dx = inputMousePosition.x - previous.x;
-            targetPositionX = SteerTarget(targetPositionX, dx, moveSpeed);
+            // The steering keys drag like a steady finger; with a finger down as well, the two add up.
+            float dx = PlayerInput.KeyDragPixels(Time.deltaTime);
+            bool dragging = dx != 0f;
+            if (Input.GetMouseButtonDown(0))
+            {
+                // A new touch only sets the drag anchor; she never jumps sideways to the finger.
+                inputMousePosition = PointerInReferencePixels();
+                if (charController != null) targetPositionX = charController.transform.localPosition.x;
+            }
+            else if (Input.GetMouseButton(0))
+            {
+                Vector3 previous = inputMousePosition;
+                inputMousePosition = PointerInReferencePixels();
+                dx += inputMousePosition.x - previous.x;
+                dragging = true;
+            }
+            if (dragging) targetPositionX = SteerTarget(targetPositionX, dx, moveSpeed);
         }
 
         if (charController == null) return;

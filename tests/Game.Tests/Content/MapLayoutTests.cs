@@ -73,4 +73,39 @@ public sealed class MapLayoutTests
         Assert.Equal(next.fogColor, RenderSettings.Active.fogColor);
         Assert.Empty(shipped.Game.LogCapture.Messages(LogLevel.Error));
     }
+
+    [Fact]
+    public void Every_map_opens_with_a_warm_up_that_cannot_be_failed_runs_its_length_and_every_kind_comes_back()
+    {
+        List<int> ids = MapReport.CatalogueIds();
+        var layouts = new MapReport.MapLayout?[ids.Count];
+        Parallel.For(0, ids.Count, i => layouts[i] = MapReport.Layout(ids[i]));
+        var problems = new List<string>();
+        var mapsWith = new Dictionary<CourseObjectKind, int>();
+        for (int i = 0; i < ids.Count; i++)
+        {
+            string name = "Map_" + ids[i];
+            if (layouts[i] is not { } layout)
+            {
+                problems.Add(name + " does not load");
+                continue;
+            }
+            // About 6 units a second from the start distance: 7 s of warm-up, 35 to 75 s of running.
+            const float warmUpEnd = ZEB_Constants.START_DISTANCE + 6f * 7f;
+            CourseObject? firstTest = layout.Course.Where(o => o.Kind is CourseObjectKind.Bridge or CourseObjectKind.Enemy or CourseObjectKind.Hostage or CourseObjectKind.JumpPole)
+                .Select(o => (CourseObject?)o).FirstOrDefault();
+            if (firstTest is { } t && t.Distance < warmUpEnd) problems.Add(FormattableString.Invariant($"{name}: a {t.Kind} at {t.Distance:0.#}, inside the warm-up"));
+            CourseObject firstGate = layout.Course.FirstOrDefault(o => o.Kind == CourseObjectKind.Gate);
+            int centreHearts = layout.Course.TakeWhile(o => o.Kind != CourseObjectKind.Gate).Where(o => o.Kind == CourseObjectKind.Heart && MathF.Abs(o.Lane) < 0.3f).Sum(o => o.Gain);
+            if (firstGate.Kind != CourseObjectKind.Gate || firstGate.Cost > centreHearts)
+                problems.Add($"{name}: the first gate's bad side costs {firstGate.Cost}, the centre line gives {centreHearts} before it");
+            float seconds = (layout.PathLength - ZEB_Constants.START_DISTANCE) / 6f;
+            if (seconds is < 35f or > 75f) problems.Add(FormattableString.Invariant($"{name}: {seconds:0} s of running"));
+            foreach (CourseObjectKind kind in layout.Course.Select(o => o.Kind).Distinct())
+                mapsWith[kind] = mapsWith.GetValueOrDefault(kind) + 1;
+        }
+        foreach (CourseObjectKind kind in Enum.GetValues<CourseObjectKind>())
+            if (mapsWith.GetValueOrDefault(kind) < 3) problems.Add($"{kind} is on {mapsWith.GetValueOrDefault(kind)} maps");
+        Assert.True(problems.Count == 0, string.Join("; ", problems));
+    }
 }
