@@ -39,7 +39,9 @@ public class RunEndTests
         Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS());
         using var dir = new TempDir();
         using Process p = Start(dir, "--headless", "--autoplay", "--frames", "100000000");
-        Assert.True(WaitForLine(p, "Start Jump", TimeSpan.FromSeconds(60)), "the run never started");
+        Assert.True(WaitForLine(p, "Finish Change Magic Girl", TimeSpan.FromSeconds(60)), "the run never started");
+        // Its first coin is saved at once: from then on the store has something the quit must keep.
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(dir.File("prefs.json")), TimeSpan.FromSeconds(60)), "the run never saved a coin");
         Thread.Sleep(200);
         Assert.Equal(0, Kill(p.Id, signal == "SIGTERM" ? 15 : 2));
         string output = p.StandardOutput.ReadToEnd();

@@ -8,7 +8,7 @@ public class UnplayableCatalogueTests
 {
     [Theory]
     [InlineData("\"endID\": 0", "cannot start a run: the map catalogue lists no map: there would be nothing to play")]
-    [InlineData("\"endID\": 5", "cannot start a run: map 4 has no map document (Maps/Map_4.json) (and 1 more; see --validate-content)")]
+    [InlineData("\"endID\": 32", "cannot start a run: map 31 has no map document (Maps/Map_31.json) (and 1 more; see --validate-content)")]
     public void The_game_refuses_to_start_on_a_catalogue_it_cannot_play(string endId, string message)
     {
         using var dir = new TempDir();
@@ -21,7 +21,7 @@ public class UnplayableCatalogueTests
             File.Copy(f, to);
         }
         string catalogue = Path.Combine(root, "Settings", "MapSettings.json");
-        File.WriteAllText(catalogue, File.ReadAllText(catalogue).Replace("\"endID\": 3", endId, StringComparison.Ordinal));
+        File.WriteAllText(catalogue, File.ReadAllText(catalogue).Replace("\"endID\": 30", endId, StringComparison.Ordinal));
 
         using var game = new HeadlessGame(resourceRoot: root);
         var bindings = GameBindings.CreateDefault();
