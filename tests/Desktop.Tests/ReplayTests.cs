@@ -110,7 +110,7 @@ public class ReplayTests
     }
 
     [Fact]
-    public void A_missing_or_broken_recording_is_refused_with_the_reason()
+    public void A_missing_or_broken_recording_or_an_unwritable_one_is_refused_with_the_reason()
     {
         using var dir = new TempDir();
         var (code, output, err) = Run("--headless", "--replay", dir.File("none.jsonl"));
@@ -123,5 +123,10 @@ public class ReplayTests
         (code, _, err) = Run("--headless", "--replay", dir.File("bad.jsonl"));
         Assert.Equal(2, code);
         Assert.Contains("an option this build does not know: 'warp'", err, StringComparison.Ordinal);
+
+        (code, output, err) = Run("--headless", "--frames", "1", "--data-dir", dir.File("data"), "--record", dir.Path);
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.Contains("--record: cannot write", err, StringComparison.Ordinal);
     }
 }

@@ -16,6 +16,8 @@ public class ResetProgressTests
     {
         using var dir = new TempDir();
         Directory.CreateDirectory(Path.Combine(dir.Path, "captures"));
+        Directory.CreateDirectory(Path.Combine(dir.Path, "cache"));
+        File.WriteAllText(Path.Combine(dir.Path, "cache", HeartRunner.Engine.ApplicationState.OwnedFolderMarker), "");
         File.WriteAllText(dir.File("prefs.json"), """{"CurStageLevel": 4, "HaveCoin": 300, "LastClearMapId": 2, "SettingMusic": 0, "OtherTool": 9}""");
         File.WriteAllText(dir.File("notes.txt"), "mine");
         File.WriteAllText(Path.Combine(dir.Path, "captures", "a.png"), "x");
@@ -23,7 +25,8 @@ public class ResetProgressTests
         var (code, output) = Run("--reset-progress", "--data-dir", dir.Path);
 
         Assert.Equal(0, code);
-        Assert.Equal($"Reset progress in {dir.File("prefs.json")}: removed LastClearMapId, CurStageLevel, HaveCoin, SettingMusic", output.Trim());
+        Assert.Equal($"Reset progress in {dir.Path}: removed LastClearMapId, CurStageLevel, HaveCoin, SettingMusic, cache/", output.Trim());
+        Assert.False(Directory.Exists(Path.Combine(dir.Path, "cache")), "a folder the game made goes");
         string prefs = File.ReadAllText(dir.File("prefs.json"));
         Assert.DoesNotContain("HaveCoin", prefs);
         Assert.Contains("\"OtherTool\": 9", prefs);

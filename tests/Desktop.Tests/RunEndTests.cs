@@ -39,10 +39,10 @@ public class RunEndTests
         Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS());
         using var dir = new TempDir();
         using Process p = Start(dir, "--headless", "--autoplay", "--frames", "100000000");
-        Assert.True(WaitForLine(p, "Finish Change Magic Girl", TimeSpan.FromSeconds(60)), "the run never started");
-        // Its first coin is saved at once: from then on the store has something the quit must keep.
-        Assert.True(SpinWait.SpinUntil(() => File.Exists(dir.File("prefs.json")), TimeSpan.FromSeconds(60)), "the run never saved a coin");
-        Thread.Sleep(200);
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        // The first coin of the run reaches the file while the run goes on.
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(dir.File("prefs.json")), TimeSpan.FromSeconds(60)), "no coin was saved during the run");
         Assert.Equal(0, Kill(p.Id, signal == "SIGTERM" ? 15 : 2));
         string output = p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(60_000));

@@ -26,5 +26,6 @@ public class ScreenshotFailureTests
         Assert.StartsWith($"HeartRunner: cannot write the screenshot {dir.File("shot.png")}: ", err, StringComparison.Ordinal);
         Assert.StartsWith("{\"scene\":\"Coins\"", stdout.ToString(), StringComparison.Ordinal);
         Assert.Contains("\"HaveCoin\": 7", File.ReadAllText(dir.File("prefs.json")), StringComparison.Ordinal);
+        Assert.False(File.Exists(dir.File("shot.png.tmp")));
     }
 }

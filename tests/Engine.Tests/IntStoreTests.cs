@@ -38,6 +38,14 @@ public sealed class IntStoreTests : IDisposable
     }
 
     [Fact]
+    public void The_folder_of_a_renamed_file_is_synced_where_the_platform_has_the_call()
+    {
+        Directory.CreateDirectory(dir);
+        Assert.Equal(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), FolderSync.Sync(dir));
+        Assert.False(FolderSync.Sync(Path.Combine(dir, "missing")));
+    }
+
+    [Fact]
     public void A_write_replaces_the_file_whole_and_leaves_no_temporary_file()
     {
         IntStore s = Open();
@@ -116,6 +124,19 @@ public sealed class IntStoreTests : IDisposable
             s.SetInt("LastClearMapId", 4);
         }
         Assert.True(SpinWait.SpinUntil(() => Open() is var o && o.GetInt("CurStageLevel") == 3 && o.GetInt("LastClearMapId") == 4, TimeSpan.FromSeconds(10)));
+        s.Dispose();
+    }
+
+    [Fact]
+    public void Changes_made_while_background_writes_run_all_reach_the_file()
+    {
+        IntStore s = Open();
+        for (int i = 0; i < 2000; i++) s.SetInt("k" + (i % 37).ToString(System.Globalization.CultureInfo.InvariantCulture), i);
+        Assert.True(s.Save());
+        IntStore again = Open();
+        for (int k = 0; k < 37; k++)
+            Assert.Equal(s.GetInt("k" + k.ToString(System.Globalization.CultureInfo.InvariantCulture)), again.GetInt("k" + k.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(1999, again.GetInt("k1"));
         s.Dispose();
     }
 

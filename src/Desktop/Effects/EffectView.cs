@@ -24,8 +24,12 @@ public sealed class EffectView
     private NVector3 fogColor;
     private float fogStart, fogEnd, fogDensity;
 
+    /// <summary>The camera of the pass, for its near fade.</summary>
+    public Engine.Camera? Camera { get; private set; }
+
     public void Set(RenderPass pass, Engine.Camera cam, RenderSettings settings)
     {
+        Camera = cam;
         Transform t = cam.transform;
         Eye = pass.ViewPosition;
         Right = RaylibConvert.Direction(t.right);

@@ -28,6 +28,12 @@ public static class SpriteQuadDrawer
         NVector3 centre = (topLeft + bottomRight) * 0.5f;
         // Without pixels the sprite's own colour stands in for them.
         Color tint = plain ? renderer.color * sprite.color : renderer.color;
+        if (view.Camera is { } cam)
+        {
+            float radius = 0.5f * MathF.Sqrt(NVector3.DistanceSquared(topLeft, bottomRight));
+            tint.a *= cam.NearFade(renderer.transform.position, radius);
+            if (tint.a <= 0f) return;
+        }
         batch.Quad(topLeft, bottomLeft, bottomRight, topRight, u0, v0, u1, v1, view.Tint(tint, view.FogKeep(centre)));
     }
 }

@@ -26,9 +26,7 @@ public sealed class HeadlessRunner(CommandLineOptions options, GameBindings bind
         };
         EngineContext engine = game.Engine;
         replay?.Prepare(engine);
-        using SessionRecorder? recorder = options.RecordPath is { } path
-            ? SessionRecorder.ToFile(engine, path, seed, SessionOptions.ToHeader(options))
-            : null;
+        using SessionRecorder? recorder = SessionOptions.StartRecorder(engine, options, seed);
         bindings.Install(engine, options);
         string scene = bindings.StartScene(engine, options);
 

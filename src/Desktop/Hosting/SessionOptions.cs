@@ -21,6 +21,17 @@ public static class SessionOptions
         return header;
     }
 
+    /// <summary>The recorder <c>--record</c> asks for, started on a new engine before the game is installed; null without it.</summary>
+    public static SessionRecorder? StartRecorder(EngineContext engine, CommandLineOptions o, int seed)
+    {
+        if (o.RecordPath is not { } path) return null;
+        try { return SessionRecorder.ToFile(engine, path, seed, ToHeader(o)); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"--record: cannot write '{path}' ({ex.Message})", 1);
+        }
+    }
+
     /// <summary>
     /// The options a replay runs with: how to show it (window or not, when to stop, a screenshot) from the
     /// command line, all that shapes the game from the recording, and a data folder of its own.

@@ -33,9 +33,7 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
             LogToFile = true,
         });
         replay?.Prepare(engine);
-        using SessionRecorder? recorder = options.RecordPath is { } recordPath
-            ? SessionRecorder.ToFile(engine, recordPath, seed, SessionOptions.ToHeader(options))
-            : null;
+        using SessionRecorder? recorder = SessionOptions.StartRecorder(engine, options, seed);
         bindings.Install(engine, options);
 
         // Raylib reports on standard output unless told otherwise; that stream is the summary's.

@@ -30,7 +30,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         public float Distance;
         public RlMesh Gpu;
         public NMatrix Model;
-        public Material Material;
+        public Material? Material;
+        public Color Color;
     }
 
     private readonly EngineContext engine;
@@ -207,14 +208,17 @@ public sealed unsafe class SceneRenderer : IDisposable
                 pixels = radius / (MathF.Max(local.z, near) * tanY) * halfHeight;
             }
             if (pixels < CoarseBelowPixels && mr.mesh is null) gpu = primitives.CoarseMesh(mr.primitive);
+            float fade = cam.NearFade(world.GetPosition(), radius);
+            if (fade <= 0f) continue;
 
             Material? mat = mr.sharedMaterial;
             bool hasMaterial = mat;
             Color color = hasMaterial ? mat!.color : Color.white;
+            color.a *= fade;
             NMatrix model = RaylibConvert.Matrix(world);
             if (color.a < 0.999f)
             {
-                seeThrough.Add(new SeeThrough { Distance = local.sqrMagnitude, Gpu = gpu, Model = model, Material = mat! });
+                seeThrough.Add(new SeeThrough { Distance = local.sqrMagnitude, Gpu = gpu, Model = model, Material = mat, Color = color });
                 continue;
             }
             if (InstanceBatcher.CanBatch(gpu))
@@ -227,7 +231,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             SeeThrough st = seeThrough[i];
             if (InstanceBatcher.CanBatch(st.Gpu))
-                batcher.AddOrdered(st.Gpu, st.Model, st.Material.color, st.Material.emission, st.Material.unlit);
+                batcher.AddOrdered(st.Gpu, st.Model, st.Color, Emission(st.Material), Unlit(st.Material));
         }
 
         batcher.Upload(frame);
@@ -242,7 +246,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < seeThrough.Count; i++)
             {
                 SeeThrough st = seeThrough[i];
-                if (!InstanceBatcher.CanBatch(st.Gpu)) Draw(st.Gpu, st.Model, st.Material);
+                if (!InstanceBatcher.CanBatch(st.Gpu)) DrawSurface(st.Gpu, st.Model, st.Color, Emission(st.Material), Unlit(st.Material));
             }
             Rlgl.EnableDepthMask();
         }
@@ -268,6 +272,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (mat) DrawSurface(gpu, model, mat!.color, mat.emission, mat.unlit);
         else DrawSurface(gpu, model, Color.white, Color.black, false);
     }
+
+    private static Color Emission(Material? mat) => mat ? mat!.emission : Color.black;
+
+    private static bool Unlit(Material? mat) => mat && mat!.unlit;
 
     internal void DrawSurface(RlMesh gpu, in NMatrix model, Color color, Color emission, bool unlit)
     {

@@ -23,7 +23,13 @@ public static unsafe class ScreenCapture
                 // Written beside the target and moved into place, so a reader never sees half a file.
                 string temp = path + ".tmp";
                 File.WriteAllBytes(temp, new ReadOnlySpan<byte>(data, size));
-                File.Move(temp, path, overwrite: true);
+                try { File.Move(temp, path, overwrite: true); }
+                catch
+                {
+                    // The target cannot take the file (a folder of that name, no rights): leave nothing behind.
+                    File.Delete(temp);
+                    throw;
+                }
             }
             finally { Raylib.MemFree(data); }
         }

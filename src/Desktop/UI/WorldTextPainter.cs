@@ -42,11 +42,15 @@ public sealed class WorldTextPainter : IWorldPainter
             // Text that reads left to right in the engine's space must run along -x in raylib's mirrored one.
             float width = font.AtlasWidth(l.text) * (l.size / font.Font.BaseSize);
             float height = l.size;
+            float fade = cam.NearFade(l.position, 0.5f * MathF.Max(width, height));
+            if (fade <= 0f) continue;
             int column = (int)l.alignment % 3, row = (int)l.alignment / 3;
             float dx = column switch { 0 => 0f, 1 => -width * 0.5f, _ => -width };
             float dy = row switch { 0 => 0f, 1 => height * 0.5f, _ => height };
             NVector3 topLeft = RaylibConvert.Point(l.position) + right * dx + up * dy;
-            if (font.Draw3D(l.text, topLeft, right, up, height, RaylibConvert.Color(l.color)) > 0) calls++;
+            Engine.Color color = l.color;
+            color.a *= fade;
+            if (font.Draw3D(l.text, topLeft, right, up, height, RaylibConvert.Color(color)) > 0) calls++;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

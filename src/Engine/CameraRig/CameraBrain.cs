@@ -2,7 +2,7 @@ namespace HeartRunner.Engine;
 
 /// <summary>
 /// Sits on the real camera and, every frame after all after-update steps, shows the best live
-/// virtual camera: its position, rotation and field of view. A change of virtual camera blends with
+/// virtual camera: its position, rotation, field of view and near fade. A change of virtual camera blends with
 /// an ease in-out over <see cref="defaultBlendTime"/>, or the time of the best matching entry of
 /// <see cref="customBlends"/> (0 cuts). The camera's other settings (culling mask, clear flags,
 /// viewport) are left alone.
@@ -88,7 +88,13 @@ public sealed class CameraBrain : Behaviour
         output = pose;
         hasOutput = true;
         transform.SetPositionAndRotation(pose.position, pose.rotation);
-        if (cam is not null && cam != null) cam.fieldOfView = pose.fieldOfView;
+        if (cam is not null && cam != null)
+        {
+            cam.fieldOfView = pose.fieldOfView;
+            cam.nearFadeFocus = pose.nearFadeFocus;
+            cam.nearFadeStart = pose.nearFadeStart;
+            cam.nearFadeEnd = pose.nearFadeEnd;
+        }
     }
 
     private void Switch(VirtualCamera? next)

@@ -2,8 +2,8 @@ namespace HeartRunner.Engine;
 
 /// <summary>
 /// A framing for the real camera: where to stand (its own transform, or <see cref="follow"/> plus
-/// <see cref="followOffset"/>), where to look (its own rotation, or at <see cref="lookAt"/>) and how
-/// wide. It is a candidate while its object is active and it is enabled; the camera brain shows the
+/// <see cref="followOffset"/>), where to look (its own rotation, or at <see cref="lookAt"/>), how
+/// wide, and which props between the camera and its target fade. It is a candidate while its object is active and it is enabled; the camera brain shows the
 /// candidate with the highest <see cref="priority"/>. Each activation starts it fresh at its target.
 /// </summary>
 public sealed class VirtualCamera : Behaviour
@@ -23,6 +23,15 @@ public sealed class VirtualCamera : Behaviour
 
     /// <summary>Time constant (seconds) of the rotation toward its goal; 0 turns at once.</summary>
     public float rotationDamping;
+
+    /// <summary>
+    /// Props this far behind the followed target, between it and the camera, start to fade (see
+    /// <see cref="Camera.nearFadeFocus"/>); nothing fades unless <see cref="nearFadeEnd"/> is larger.
+    /// </summary>
+    public float nearFadeStart;
+
+    /// <summary>How far behind the followed target the fading props are gone.</summary>
+    public float nearFadeEnd;
 
     [NonSerialized] internal long activationStamp;
     [NonSerialized] private CameraPose state;
@@ -87,7 +96,8 @@ public sealed class VirtualCamera : Behaviour
         if (stateValid && rotationDamping > 0f && deltaTime > 0f)
             rotation = Quaternion.Slerp(state.rotation, aim, 1f - MathF.Exp(-deltaTime / rotationDamping));
 
-        state = new CameraPose(position, rotation, fieldOfView);
+        Vector3 focus = follow is not null && follow != null ? follow.position : goal;
+        state = new CameraPose(position, rotation, fieldOfView, focus, nearFadeStart, nearFadeEnd);
         stateValid = true;
         return state;
     }

@@ -61,6 +61,9 @@ public sealed class PhysicsWorld : EngineSystem
             case PrimitiveType.Quad:
                 go.AddComponent<BoxCollider>().size = new Vector3(1f, 1f, 0f);
                 break;
+            case PrimitiveType.Heart:
+                go.AddComponent<BoxCollider>().size = new Vector3(1f, 0.9f, 0.5f);
+                break;
         }
     }
 

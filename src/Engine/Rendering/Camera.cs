@@ -18,6 +18,23 @@ public sealed class Camera : Behaviour
     public bool orthographic;
     [NotNegative] public float orthographicSize = 5f;
 
+    /// <summary>
+    /// The point props must not hide, such as the heroine a running view follows: props whose middle
+    /// lies more than <see cref="nearFadeStart"/> behind it, on the camera's side and measured level
+    /// along the view, fade out, gone at <see cref="nearFadeEnd"/>, so nothing the camera passes fills
+    /// the picture. The pieces of one prop fade together. A camera brain sets these from the shot it shows.
+    /// </summary>
+    public Vector3 nearFadeFocus;
+
+    /// <summary>How far behind the focus fading starts; fading is off unless <see cref="nearFadeEnd"/> is larger.</summary>
+    [NotNegative] public float nearFadeStart;
+
+    /// <summary>How far behind the focus fading props are gone.</summary>
+    [NotNegative] public float nearFadeEnd;
+
+    /// <summary>Only things up to this bounding radius fade: the road or the ground never do.</summary>
+    [NotNegative] public float nearFadeMaxRadius = 2.5f;
+
     public static Camera? main
     {
         get
@@ -89,6 +106,21 @@ public sealed class Camera : Behaviour
     }
 
     public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ScreenToViewportPoint(screen));
+
+    /// <summary>
+    /// How much of a thing with this bounding sphere to draw: 1 in full, 0 not at all, between for a
+    /// prop fading on its way past the camera (see <see cref="nearFadeFocus"/>).
+    /// </summary>
+    public float NearFade(Vector3 centre, float radius)
+    {
+        if (!(nearFadeEnd > nearFadeStart) || !(radius <= nearFadeMaxRadius)) return 1f;
+        Vector3 forward = transform.forward;
+        Vector3 level = new(forward.x, 0f, forward.z);
+        // Level, so a jump or a tall prop does not change how far behind the focus it counts.
+        level = level.sqrMagnitude > 1e-6f ? level.normalized : forward;
+        float behind = Vector3.Dot(nearFadeFocus - centre, level);
+        return Mathf.Clamp01((nearFadeEnd - behind) / (nearFadeEnd - nearFadeStart));
+    }
 
     protected override void OnEnable() => EngineContext.Current.Rendering.Add(this);
     protected override void OnDisable() => EngineContext.Current.Rendering.Remove(this);

@@ -1,9 +1,9 @@
 namespace HeartRunner.Engine;
 
 /// <summary>
-/// Writes a session as it is played: what the host hands the engine between <see cref="BeginHostInput"/>
-/// and <see cref="EndHostInput"/> (every raw input report, screen resizes, pause changes), then each
-/// frame's time step. Input the game makes itself (the autoplay bot) is not the host's and is left out,
+/// Writes a session as it is played: every raw input report the host hands the engine between
+/// <see cref="BeginHostInput"/> and <see cref="EndHostInput"/>, every screen resize and pause change
+/// (only a host makes those), then each frame's time step. Input the game makes itself (the autoplay bot) is not the host's and is left out,
 /// as the replayed game makes it again. Runs of equal frames with nothing between them share one line.
 /// </summary>
 public sealed class SessionRecorder : IDisposable
@@ -39,6 +39,8 @@ public sealed class SessionRecorder : IDisposable
         writer.Write(SessionFormat.HeaderLine(header));
         writer.Write('\n');
         writer.Flush();
+        engine.Screen.Resized += onResize;
+        engine.PauseNotified += onPause;
     }
 
     /// <summary>Opens (or replaces) the file and starts recording into it.</summary>
@@ -50,14 +52,12 @@ public sealed class SessionRecorder : IDisposable
         return new SessionRecorder(engine, writer, seed, options);
     }
 
-    /// <summary>From here to <see cref="EndHostInput"/>, what reaches the engine's input, screen and pause state is recorded.</summary>
+    /// <summary>From here to <see cref="EndHostInput"/>, what reaches the engine's input state is the host's and is recorded.</summary>
     public void BeginHostInput()
     {
         if (capturing || finished) return;
         capturing = true;
         engine.Input.Reported += onInput;
-        engine.Screen.Resized += onResize;
-        engine.PauseNotified += onPause;
     }
 
     public void EndHostInput()
@@ -65,8 +65,6 @@ public sealed class SessionRecorder : IDisposable
         if (!capturing) return;
         capturing = false;
         engine.Input.Reported -= onInput;
-        engine.Screen.Resized -= onResize;
-        engine.PauseNotified -= onPause;
     }
 
     /// <summary>A frame is about to run with this time step.</summary>
@@ -83,6 +81,8 @@ public sealed class SessionRecorder : IDisposable
     {
         if (finished) return;
         EndHostInput();
+        engine.Screen.Resized -= onResize;
+        engine.PauseNotified -= onPause;
         FlushFrames();
         if (summaryJson is not null)
         {

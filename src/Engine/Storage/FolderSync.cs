@@ -10,18 +10,19 @@ internal static class FolderSync
 {
     private const int ReadOnly = 0;
 
-    public static void Sync(string folder)
+    /// <summary>True when the folder was synced (always false on Windows, where nothing is needed).</summary>
+    public static bool Sync(string folder)
     {
-        if (OperatingSystem.IsWindows()) return;
+        if (OperatingSystem.IsWindows()) return false;
         try
         {
             int fd = Open(folder, ReadOnly);
-            if (fd < 0) return;
-            try { _ = FSync(fd); }
+            if (fd < 0) return false;
+            try { return FSync(fd) == 0; }
             finally { _ = Close(fd); }
         }
         // A platform without these calls still has the renamed file, only without the folder sync.
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]

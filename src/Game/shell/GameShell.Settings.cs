@@ -53,8 +53,10 @@ public sealed partial class GameShell
     public void ConfirmReset()
     {
         if (!IsConfirmOpen) return;
-        List<string> removed = ProgressReset.Run(EngineContext.Current.Store);
-        Log.Info("Reset progress: " + (removed.Count == 0 ? "nothing to remove" : "removed " + string.Join(", ", removed)));
+        DataReset.Result result = ProgressReset.Run(EngineContext.Current);
+        string said = "Reset progress: " + ProgressReset.Describe(result);
+        if (result.Complete) Log.Info(said);
+        else Log.Error(said);
         foreach (Action? a in new[] { backConfirm, backSettings, backPause }) Back?.UnRegistKeyBackClickedEvent(a);
         ShowOnly(null);
         StopCountdown();

@@ -4,8 +4,9 @@ using HeartRunner.Engine;
 namespace HeartRunner.Shell;
 
 /// <summary>
-/// The one place that forgets the player: the progress keys, the settings and the hints seen,
-/// deleted from the store one by one (nothing else in the store or the data folder is touched).
+/// The one place that forgets the player: the progress keys, the settings and the hints seen, deleted
+/// from the store one by one, and the folders the game itself made in the data folder (those with the
+/// game's mark). Other keys, other folders and loose files of the data folder stay.
 /// </summary>
 public static class ProgressReset
 {
@@ -21,17 +22,41 @@ public static class ProgressReset
         foreach (string key in FirstPlayHints.Keys) yield return key;
     }
 
-    /// <summary>Deletes the game's keys that the store holds and flushes it; returns the keys removed, in order.</summary>
-    public static List<string> Run(IntStore store)
+    /// <summary>Deletes the game's keys and folders and writes the store at once; says what went and what could not.</summary>
+    public static DataReset.Result Run(EngineContext engine)
     {
-        var removed = new List<string>();
+        var failures = new List<string>();
+        var folders = new List<string>();
+        foreach (string dir in engine.Application.GameDataFolders())
+        {
+            try
+            {
+                Directory.Delete(dir, recursive: true);
+                folders.Add(dir);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                failures.Add($"could not delete {dir}: {ex.Message}");
+            }
+        }
+        IntStore store = engine.Store;
+        var keys = new List<string>();
         foreach (string key in Keys())
         {
             if (!store.HasKey(key)) continue;
             store.DeleteKey(key);
-            removed.Add(key);
+            keys.Add(key);
         }
-        if (removed.Count > 0) store.Save();
-        return removed;
+        if (keys.Count > 0 && !store.Save()) failures.Add($"could not save settings to {store.FilePath}: {store.LastSaveError}");
+        return new DataReset.Result(keys, folders, failures);
+    }
+
+    /// <summary>One line for the player or the log: what was removed, or that there was nothing.</summary>
+    public static string Describe(DataReset.Result result)
+    {
+        var parts = new List<string>(result.RemovedKeys);
+        parts.AddRange(result.RemovedFolders.Select(d => Path.GetFileName(d) + "/"));
+        string line = parts.Count == 0 ? "nothing to remove" : "removed " + string.Join(", ", parts);
+        return result.Complete ? line : line + "; " + string.Join("; ", result.Failures);
     }
 }

@@ -1,6 +1,7 @@
 using HeartRunner.App;
 using HeartRunner.Boss;
 using HeartRunner.Core;
+using HeartRunner.Course;
 using HeartRunner.Runner;
 using HeartRunner.UI;
 
@@ -151,5 +152,53 @@ public sealed class ShippedCameraFramingTests : IDisposable
         AssertInView(HeroineBody, "the heroine", 0);
         Assert.Equal(10, Cams.normalCam.priority);
         Assert.Equal(0, Cams.bossStageCam!.priority + Cams.finalAttackCam!.priority + Cams.winCam!.priority);
+    }
+
+    [Fact]
+    public void Gates_the_camera_passes_through_never_cover_the_lower_third_of_the_running_view()
+    {
+        GameLaunch.Apply(mapId: 1, autoplay: true);
+        var worst = (cover: 0f, frame: 0);
+        int shownFrames = 0;
+        for (int frame = 0; frame < 6000 && GameManager.instance!.curGameState <= GameState.Play; frame++)
+        {
+            game.Tick();
+            if (!Settled(Cams.normalCam) || GameManager.instance.curGameState != GameState.Play) continue;
+            shownFrames++;
+            foreach (HeartGate gate in EngineObject.FindObjectsOfType<HeartGate>())
+            {
+                MeshRenderer? panel = gate.transform.Find("Panel")?.GetComponent<MeshRenderer>();
+                if (panel == null || !panel.isActiveAndEnabled) continue;
+                float cover = LowerThirdCover(panel.transform) * Main.NearFade(panel.transform.position, Radius(panel.transform));
+                if (cover > worst.cover) worst = (cover, frame);
+            }
+        }
+        Assert.True(shownFrames > 1000, "the running view was barely shown: " + shownFrames);
+        // Weighted by how much of the panel is drawn; a gate ahead of her takes an eighth at most.
+        Assert.True(worst.cover < 0.3f, $"a gate panel covers {worst.cover:P0} of the lower third at frame {worst.frame}");
+    }
+
+    private static readonly Vector3[] CubeCorners =
+    [
+        new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(-0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, -0.5f),
+        new(-0.5f, -0.5f, 0.5f), new(0.5f, -0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f), new(0.5f, 0.5f, 0.5f),
+    ];
+
+    private static float Radius(Transform box) => CubeCorners.Max(c => (box.TransformPoint(c) - box.position).magnitude);
+
+    /// <summary>Share of the picture's lower third that a cube's screen outline takes (1 once it reaches behind the camera).</summary>
+    private static float LowerThirdCover(Transform box)
+    {
+        float xMin = float.PositiveInfinity, xMax = float.NegativeInfinity, yMin = float.PositiveInfinity, yMax = float.NegativeInfinity;
+        foreach (Vector3 corner in CubeCorners)
+        {
+            Vector3 v = Main.WorldToViewportPoint(box.TransformPoint(corner));
+            if (v.z <= Main.nearClipPlane) return 1f;
+            xMin = Mathf.Min(xMin, v.x); xMax = Mathf.Max(xMax, v.x);
+            yMin = Mathf.Min(yMin, v.y); yMax = Mathf.Max(yMax, v.y);
+        }
+        float w = Mathf.Clamp01(xMax) - Mathf.Clamp01(xMin);
+        float h = Mathf.Clamp(yMax, 0f, 1f / 3f) - Mathf.Clamp(yMin, 0f, 1f / 3f);
+        return w * h * 3f;
     }
 }

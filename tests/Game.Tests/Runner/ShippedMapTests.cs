@@ -81,6 +81,35 @@ public sealed class ShippedMapTests : IDisposable
             Assert.InRange(body.transform.position.y - surface, 0.45f, 0.6f);
     }
 
+    [Fact]
+    public void On_every_map_of_the_catalogue_the_boss_arena_starts_square_where_the_road_ends()
+    {
+        MapSettings settings = Resources.Load<MapSettings>("Settings/MapSettings")!;
+        var ids = new List<int>();
+        settings.GetValidMapID(ref ids);
+        Assert.NotEmpty(ids);
+        foreach (int id in ids)
+        {
+            GameObject map = EngineObject.Instantiate(Resources.Load<GameObject>("Maps/Map_" + id.ToString(System.Globalization.CultureInfo.InvariantCulture))!);
+            ZEBMapInfo info = map.GetComponent<ZEBMapInfo>()!;
+            Assert.True(info.Init());
+            SplineComputer last = info.runMap!.segments[^1].spline!;
+            Vector3 end = last.EvaluatePosition(1.0);
+            Vector3 ahead = end - last.EvaluatePosition(0.995);
+            ahead = new Vector3(ahead.x, 0f, ahead.z).normalized;
+
+            Transform stage = map.GetComponentInChildren<HeartRunner.Boss.BossStage>()!.transform;
+            Transform block = stage.Find("Block")!;
+            // The block's near edge, midway across: where the heroine stops and the road ends.
+            Vector3 nearEdge = block.TransformPoint(new Vector3(0f, 0.5f, -0.5f));
+            string where = $"map {id}: arena edge at {nearEdge}, road end at {end}";
+            Assert.True(new Vector2(nearEdge.x - end.x, nearEdge.z - end.z).magnitude < 0.05f, where);
+            Assert.True(Vector3.Angle(block.forward, ahead) < 1f, $"map {id}: the arena turns {Vector3.Angle(block.forward, ahead)} degrees off the road");
+            Assert.InRange(nearEdge.y - end.y, -0.05f, 0.01f);
+            EngineObject.DestroyImmediate(map);
+        }
+    }
+
     private static float NearestOnPath(SplineRunMap run, Vector3 p) =>
         run.segments.Min(s => (s.spline!.Project(p).position - p).magnitude);
 
