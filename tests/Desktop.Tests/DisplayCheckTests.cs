@@ -19,6 +19,18 @@ public class DisplayCheckTests
         else Assert.StartsWith(expected, problem, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(":65000", false)]        // a local display nobody serves
+    [InlineData("unix:65000.0", false)]
+    [InlineData("otherhost:10.0", null)] // forwarded: left to the window layer
+    [InlineData("garbage", null)]
+    [InlineData(":x", null)]
+    public void Only_local_displays_are_tried_and_only_at_their_socket(string display, bool? expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.Equal(expected, DisplayCheck.CanReachX11Display(display));
+    }
+
     [Fact]
     public void Without_a_display_the_window_build_says_so_in_one_line_and_exits_1()
     {

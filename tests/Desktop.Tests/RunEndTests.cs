@@ -39,16 +39,17 @@ public class RunEndTests
         Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS());
         using var dir = new TempDir();
         using Process p = Start(dir, "--headless", "--autoplay", "--frames", "100000000");
-        Assert.True(WaitForLine(p, "Finish Change Magic Girl", TimeSpan.FromSeconds(60)), "the run never started");
-        Thread.Sleep(200);
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        // The first coin of the run reaches the file while the run goes on.
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(dir.File("prefs.json")), TimeSpan.FromSeconds(60)), "no coin was saved during the run");
         Assert.Equal(0, Kill(p.Id, signal == "SIGTERM" ? 15 : 2));
         string output = p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(60_000));
 
         Assert.Equal(0, p.ExitCode);
         using JsonDocument summary = JsonDocument.Parse(output.Trim());
-        // Nothing changed yet leaves no file: the defaults are what the summary must then show.
-        Dictionary<string, int> saved = File.Exists(dir.File("prefs.json")) ? Prefs(dir) : [];
+        Dictionary<string, int> saved = Prefs(dir);
         Assert.Equal(summary.RootElement.GetProperty("coins").GetInt32(), saved.GetValueOrDefault("HaveCoin"));
         Assert.Equal(summary.RootElement.GetProperty("stage").GetInt32(), saved.GetValueOrDefault("CurStageLevel"));
     }

@@ -79,4 +79,39 @@ public class UiPaintTests
                 if (match(Raylib.GetImageColor(image, x, y))) n++;
         return n;
     }
+
+    /// <summary>A big pink "+8" with a white outline on a pink panel of the same colour.</summary>
+    private static void BuildOutlined(Scene scene)
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.AddComponent<Camera>().clearFlags = CameraClearFlags.SolidColor;
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var panel = new GameObject("Panel");
+        panel.transform.SetParent(canvas.transform, false);
+        RectTransform rt = panel.AddComponent<RectTransform>();
+        rt.anchorMin = Vector2.zero;
+        rt.anchorMax = Vector2.one;
+        rt.sizeDelta = Vector2.zero;
+        panel.AddComponent<Engine.Image>().color = new Color(0.94f, 0.125f, 0.48f);
+        var label = new GameObject("Label");
+        label.transform.SetParent(canvas.transform, false);
+        label.AddComponent<RectTransform>().sizeDelta = new Vector2(280f, 160f);
+        Text t = label.AddComponent<Text>();
+        t.text = "+8";
+        t.fontSize = 120;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.color = new Color(0.94f, 0.125f, 0.48f);
+        t.outlineWidth = 5f;
+    }
+
+    [SkippableFact]
+    public void An_outlined_label_stands_out_on_a_picture_of_its_own_colour()
+    {
+        string? missing = WindowCollection.MissingDisplay();
+        Skip.If(missing is not null, missing);
+        var bindings = new GameBindings { ConfigureRenderer = UiPainters.Install };
+        bindings.AddScene("Outlined", BuildOutlined);
+        using SceneShot shot = SceneShot.Take(bindings, "Outlined", W, H);
+        Assert.True(Count(shot.Image, 0, 0, W, H, p => p.R > 230 && p.G > 230 && p.B > 230) > 200, "the outline is missing");
+    }
 }

@@ -7,9 +7,9 @@ namespace HeartRunner.Desktop.Tests;
 public class UnplayableCatalogueTests
 {
     [Theory]
-    [InlineData("\"endID\": 0", "cannot start a run: the map catalogue lists no map: there would be nothing to play")]
-    [InlineData("\"endID\": 32", "cannot start a run: map 31 has no map document (Maps/Map_31.json) (and 1 more; see --validate-content)")]
-    public void The_game_refuses_to_start_on_a_catalogue_it_cannot_play(string endId, string message)
+    [InlineData("{\"startID\": 5, \"endID\": 4}", "cannot start a run: the map catalogue lists no map: there would be nothing to play")]
+    [InlineData("{\"startID\": 900, \"endID\": 901}", "cannot start a run: map 900 has no map document (Maps/Map_900.json) (and 1 more; see --validate-content)")]
+    public void The_game_refuses_to_start_on_a_catalogue_it_cannot_play(string range, string message)
     {
         using var dir = new TempDir();
         string root = dir.File("Resources");
@@ -21,8 +21,11 @@ public class UnplayableCatalogueTests
             File.Copy(f, to);
         }
         string catalogue = Path.Combine(root, "Settings", "MapSettings.json");
-        // The shipped catalogue is one range ending at the last map.
-        File.WriteAllText(catalogue, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(catalogue), "\"endID\": \\d+", endId));
+        // The first range of the catalogue, whatever ids it holds, becomes the one under test.
+        string text = File.ReadAllText(catalogue);
+        var first = System.Text.RegularExpressions.Regex.Match(text, "\\{\\s*\"startID\":\\s*\\d+,\\s*\"endID\":\\s*\\d+\\s*\\}");
+        Assert.True(first.Success);
+        File.WriteAllText(catalogue, text[..first.Index] + range + text[(first.Index + first.Length)..]);
 
         using var game = new HeadlessGame(resourceRoot: root);
         var bindings = GameBindings.CreateDefault();

@@ -128,6 +128,19 @@ public sealed class IntStoreTests : IDisposable
     }
 
     [Fact]
+    public void Changes_made_while_background_writes_run_all_reach_the_file()
+    {
+        IntStore s = Open();
+        for (int i = 0; i < 2000; i++) s.SetInt("k" + (i % 37).ToString(System.Globalization.CultureInfo.InvariantCulture), i);
+        Assert.True(s.Save());
+        IntStore again = Open();
+        for (int k = 0; k < 37; k++)
+            Assert.Equal(s.GetInt("k" + k.ToString(System.Globalization.CultureInfo.InvariantCulture)), again.GetInt("k" + k.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(1999, again.GetInt("k1"));
+        s.Dispose();
+    }
+
+    [Fact]
     public void A_failed_write_is_reported_once_with_its_reason_and_stays_visible_until_a_write_succeeds()
     {
         // A data folder that cannot exist: its parent is a file (holds for every user, root included).

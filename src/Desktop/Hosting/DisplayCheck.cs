@@ -1,4 +1,5 @@
-using System.Runtime.InteropServices;
+using System.Globalization;
+using System.Net.Sockets;
 
 namespace HeartRunner.Desktop.Hosting;
 
@@ -6,13 +7,13 @@ namespace HeartRunner.Desktop.Hosting;
 /// Finds out before any window is asked for whether there is a display to open it on. Raylib's window
 /// layer crashes the process when it has none, so the host must not get that far.
 /// </summary>
-public static partial class DisplayCheck
+public static class DisplayCheck
 {
     public const string Advice = "use --headless to run without a window, or xvfb-run to play in a virtual display";
 
     /// <summary>Why no window can be opened here, in one line; null when a display is there (or cannot be checked).</summary>
     public static string? Problem() =>
-        Problem(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), Environment.GetEnvironmentVariable, CanOpenX11Display);
+        Problem(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), Environment.GetEnvironmentVariable, CanReachX11Display);
 
     /// <summary>
     /// The rule itself: only X11 systems need a display named in DISPLAY (the window layer speaks X11,
@@ -27,23 +28,41 @@ public static partial class DisplayCheck
         return canOpen(display) == false ? $"no display found (cannot open display '{display}'); " + Advice : null;
     }
 
-    /// <summary>True or false when the X library answered; null when it is not there to ask.</summary>
-    private static bool? CanOpenX11Display(string name)
+    /// <summary>
+    /// Whether the X server named by a DISPLAY value takes connections; null when the name is not one
+    /// this check understands. Only the server's socket is tried: the X library itself is left alone, as
+    /// the window layer must be the first in the process to use it.
+    /// </summary>
+    public static bool? CanReachX11Display(string display)
+    {
+        int colon = display.LastIndexOf(':');
+        if (colon < 0) return null;
+        string host = display[..colon];
+        string rest = display[(colon + 1)..];
+        int dot = rest.IndexOf('.');
+        if (!int.TryParse(dot < 0 ? rest : rest[..dot], NumberStyles.None, CultureInfo.InvariantCulture, out int number)) return null;
+
+        if (host.Length == 0 || host == "unix")
+        {
+            string path = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
+            // Servers listen on the abstract name, the socket file, or both.
+            return TryConnect(new UnixDomainSocketEndPoint("\0" + path)) || TryConnect(new UnixDomainSocketEndPoint(path));
+        }
+        // A display on another machine (X forwarding): no quick answer without the X library; let the window layer try.
+        return null;
+    }
+
+    private static bool TryConnect(UnixDomainSocketEndPoint endpoint)
     {
         try
         {
-            IntPtr display = XOpenDisplay(name);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(endpoint);
             return true;
         }
-        catch (DllNotFoundException) { return null; }
-        catch (EntryPointNotFoundException) { return null; }
+        catch (SocketException)
+        {
+            return false;
+        }
     }
-
-    [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string name);
-
-    [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
-    private static partial int XCloseDisplay(IntPtr display);
 }

@@ -125,6 +125,72 @@ public static class GeneratedShapes
         return (p, n, t);
     }
 
+    /// <summary>
+    /// A puffed heart in the xy plane, 1 wide, about 0.9 tall and 0.48 deep, its tip down: the classic
+    /// outline, filled like a cushion by rings shrinking toward a point low in the middle, so it reads
+    /// as a heart from the side as well. Indexed.
+    /// </summary>
+    public static (Vector3[] Positions, Vector3[] Normals, int[] Triangles) Heart(int slices, int rings)
+    {
+        const float halfDepth = 0.24f, scale = 1f / 32f;
+        var outline = new Vector2[slices];
+        var outward = new Vector2[slices];
+        float top = float.NegativeInfinity, bottom = float.PositiveInfinity;
+        for (int i = 0; i < slices; i++)
+        {
+            float t = 2f * MathF.PI * i / slices, sin = MathF.Sin(t);
+            outline[i] = new Vector2(16f * sin * sin * sin, 13f * MathF.Cos(t) - 5f * MathF.Cos(2f * t) - 2f * MathF.Cos(3f * t) - MathF.Cos(4f * t));
+            var tangent = new Vector2(48f * sin * sin * MathF.Cos(t), -13f * sin + 10f * MathF.Sin(2f * t) + 6f * MathF.Sin(3f * t) + 4f * MathF.Sin(4f * t));
+            // The outline runs clockwise, so outward is the tangent turned right; the cleft and the tip
+            // have no tangent and are set below.
+            outward[i] = tangent.LengthSquared() > 1e-6f ? Vector2.Normalize(new Vector2(-tangent.Y, tangent.X)) : Vector2.Zero;
+            top = MathF.Max(top, outline[i].Y);
+            bottom = MathF.Min(bottom, outline[i].Y);
+        }
+        float middle = (top + bottom) * 0.5f;
+        var centre = new Vector2(0f, middle - 1f);
+        for (int i = 0; i < slices; i++)
+            if (outward[i] == Vector2.Zero) outward[i] = Vector2.Normalize(outline[i] - centre);
+
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        for (int i = 0; i < slices; i++)
+        {
+            positions.Add(new Vector3(outline[i].X, outline[i].Y - middle, 0f) * scale);
+            normals.Add(new Vector3(outward[i], 0f));
+        }
+        var tris = new List<int>();
+        for (int side = -1; side <= 1; side += 2)
+        {
+            int previous = 0;
+            for (int r = 1; r < rings; r++)
+            {
+                float phi = MathF.PI / 2f * r / rings, shrink = MathF.Cos(phi);
+                int first = positions.Count;
+                for (int i = 0; i < slices; i++)
+                {
+                    Vector2 p = centre + (outline[i] - centre) * shrink;
+                    positions.Add(new Vector3(p.X * scale, (p.Y - middle) * scale, side * halfDepth * MathF.Sin(phi)));
+                    normals.Add(Vector3.Normalize(new Vector3(outward[i] * shrink, side * MathF.Sin(phi))));
+                }
+                for (int i = 0; i < slices; i++)
+                {
+                    int j = (i + 1) % slices;
+                    tris.AddRange([previous + i, previous + j, first + j, previous + i, first + j, first + i]);
+                }
+                previous = first;
+            }
+            int pole = positions.Count;
+            positions.Add(new Vector3(centre.X * scale, (centre.Y - middle) * scale, side * halfDepth));
+            normals.Add(new Vector3(0f, 0f, side));
+            for (int i = 0; i < slices; i++) tris.AddRange([previous + i, previous + (i + 1) % slices, pole]);
+        }
+        Vector3[] points = positions.ToArray();
+        int[] triangles = tris.ToArray();
+        MeshUpload.FaceAlongNormals(points, normals.ToArray(), triangles);
+        return (points, MeshUpload.SmoothNormals(points, triangles), triangles);
+    }
+
     /// <summary>A 1 × 1 quad in the xy plane, its front facing −z (towards a camera looking along +z).</summary>
     public static (Vector3[] Positions, Vector3[] Normals, int[] Triangles) Quad()
     {

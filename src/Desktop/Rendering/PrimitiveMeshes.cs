@@ -6,13 +6,13 @@ namespace HeartRunner.Desktop.Rendering;
 
 /// <summary>
 /// GPU meshes of the built-in primitives, made once: a 1-unit cube and sphere, a capsule and a cylinder
-/// 2 tall and 1 wide, a 10 × 10 plane facing up and a 1 × 1 quad facing −z, all centred. The round ones
+/// 2 tall and 1 wide, a 10 × 10 plane facing up, a 1 × 1 quad facing −z and a heart 1 wide, all centred. The round ones
 /// come in two levels of detail: the coarse one is for copies a few pixels across, where vertices cost
 /// a software rasteriser more than the pixels do.
 /// </summary>
 public sealed class PrimitiveMeshes : IDisposable
 {
-    private const int Kinds = 6;
+    private const int Kinds = 7;
     private readonly RlMesh[] near = new RlMesh[Kinds];
     private readonly RlMesh[] far = new RlMesh[Kinds];
     private readonly float[] radii = new float[Kinds];
@@ -25,6 +25,7 @@ public sealed class PrimitiveMeshes : IDisposable
         Set(PrimitiveType.Cylinder, Upload(GeneratedShapes.Cylinder(24)), Upload(GeneratedShapes.Cylinder(12)), 1.1181f);
         Set(PrimitiveType.Plane, Raylib.GenMeshPlane(10f, 10f, 1, 1), 7.0711f);
         Set(PrimitiveType.Quad, Upload(GeneratedShapes.Quad()), 0.7072f);
+        Set(PrimitiveType.Heart, Upload(GeneratedShapes.Heart(40, 5)), Upload(GeneratedShapes.Heart(16, 3)), 0.58f);
     }
 
     private static RlMesh Upload((System.Numerics.Vector3[] Positions, System.Numerics.Vector3[] Normals, int[] Triangles) shape) =>

@@ -23,6 +23,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Primitives whose bounding sphere is smaller than this on screen (radius, pixels) use their coarse mesh.</summary>
     public const float CoarseBelowPixels = 14f;
 
+    // Below this alpha a surface is see-through: drawn after the opaque ones, far to near.
+    private const float OpaqueAlpha = 0.999f;
+    // A near plane at 0, or a far plane on it, makes a projection that divides by zero.
+    private const float MinNearClip = 1e-4f;
+    private const float MinDepthRange = 1e-3f;
+    private const float MinOrthographicSize = 1e-6f;
+    // How often instance groups not drawn for a while are let go.
+    private const int BatchSweepFrames = 120;
+
     private static readonly Comparison<SeeThrough> FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     private struct SeeThrough
@@ -32,6 +41,42 @@ public sealed unsafe class SceneRenderer : IDisposable
         public NMatrix Model;
         public Material? Material;
         public Color Color;
+    }
+
+    // What culling needs of a camera, worked out once per pass.
+    private readonly struct ViewVolume
+    {
+        public readonly Vector3 Position;
+        public readonly Quaternion ToCamera;
+        public readonly float Near, Far, Aspect;
+        public readonly bool Orthographic;
+        public readonly float OrthographicSize;
+        public readonly float TanX, TanY, SecX, SecY;
+        public readonly float HalfHeight;
+
+        public ViewVolume(Camera cam, float aspect, float near, float far, int viewportHeight)
+        {
+            Transform ct = cam.transform;
+            Position = ct.position;
+            ToCamera = Quaternion.Inverse(ct.rotation);
+            (Near, Far, Aspect) = (near, far, aspect);
+            Orthographic = cam.orthographic;
+            OrthographicSize = cam.orthographicSize;
+            TanY = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+            TanX = TanY * aspect;
+            SecY = MathF.Sqrt(1f + TanY * TanY);
+            SecX = MathF.Sqrt(1f + TanX * TanX);
+            HalfHeight = viewportHeight * 0.5f;
+        }
+    }
+
+    // A renderer that passed culling: the mesh at the detail it is seen at, where it is, how far, how faded.
+    private struct Visible
+    {
+        public RlMesh Gpu;
+        public Matrix4x4 World;
+        public float DistanceSquared;
+        public float Fade;
     }
 
     private readonly EngineContext engine;
@@ -93,7 +138,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         DrawCalls = counting;
         meshes.Sweep(engine.Time.frameCount);
-        if (engine.Time.frameCount % 120 == 0) batcher.Sweep(engine.Time.frameCount);
+        if (engine.Time.frameCount % BatchSweepFrames == 0) batcher.Sweep(engine.Time.frameCount);
     }
 
     internal void AddDrawCalls(int calls) => counting += calls;
@@ -117,8 +162,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(px, py, pw, ph);
 
         float aspect = pw / (float)ph;
-        float near = MathF.Max(cam.nearClipPlane, 1e-4f);
-        float far = MathF.Max(cam.farClipPlane, near + 1e-3f);
+        float near = MathF.Max(cam.nearClipPlane, MinNearClip);
+        float far = MathF.Max(cam.farClipPlane, near + MinDepthRange);
         NMatrix projection = cam.orthographic
             ? Raymath.MatrixOrtho(-cam.orthographicSize * aspect, cam.orthographicSize * aspect, -cam.orthographicSize, cam.orthographicSize, near, far)
             : Raymath.MatrixPerspective(cam.fieldOfView * Mathf.Deg2Rad, aspect, near, far);
@@ -174,58 +219,70 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawRenderers(Camera cam, float aspect, float near, float far, int viewportHeight, in NMatrix view, in NMatrix projection)
     {
-        Transform ct = cam.transform;
-        Vector3 camPos = ct.position;
-        Quaternion toCamera = Quaternion.Inverse(ct.rotation);
-        float tanY = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
-        float tanX = tanY * aspect;
-        float secY = MathF.Sqrt(1f + tanY * tanY), secX = MathF.Sqrt(1f + tanX * tanX);
-        float halfHeight = viewportHeight * 0.5f;
+        var volume = new ViewVolume(cam, aspect, near, far, viewportHeight);
         int frame = engine.Time.frameCount;
 
         seeThrough.Clear();
         batcher.Begin();
         IReadOnlyList<Renderer> renderers = engine.Rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i] is MeshRenderer mr && Cull(cam, mr, volume, frame, out Visible seen)) Submit(mr, seen, frame);
+        DrawSubmitted(view, projection, frame);
+    }
+
+    // Culling: whether the camera can see the renderer (its layer, then its bounding sphere against the
+    // view volume), and at what detail and fade.
+    private bool Cull(Camera cam, MeshRenderer mr, in ViewVolume v, int frame, out Visible seen)
+    {
+        seen = default;
+        if ((cam.cullingMask & (1 << mr.gameObject.layer)) == 0) return false;
+        if (!Resolve(mr, frame, out RlMesh gpu, out float radius)) return false;
+
+        Matrix4x4 world = mr.transform.localToWorldMatrix;
+        radius *= MaxAxisScale(world);
+        Vector3 local = v.ToCamera * (world.GetPosition() - v.Position);
+        if (local.z + radius < v.Near || local.z - radius > v.Far) return false;
+        float pixels;
+        if (v.Orthographic)
         {
-            if (renderers[i] is not MeshRenderer mr) continue;
-            if ((cam.cullingMask & (1 << mr.gameObject.layer)) == 0) continue;
-            if (!Resolve(mr, frame, out RlMesh gpu, out float radius)) continue;
-
-            Matrix4x4 world = mr.transform.localToWorldMatrix;
-            radius *= MaxAxisScale(world);
-            Vector3 local = toCamera * (world.GetPosition() - camPos);
-            if (local.z + radius < near || local.z - radius > far) continue;
-            float pixels;
-            if (cam.orthographic)
-            {
-                if (MathF.Abs(local.y) - radius > cam.orthographicSize || MathF.Abs(local.x) - radius > cam.orthographicSize * aspect) continue;
-                pixels = radius / MathF.Max(cam.orthographicSize, 1e-6f) * halfHeight;
-            }
-            else
-            {
-                if (MathF.Abs(local.y) - radius * secY > local.z * tanY || MathF.Abs(local.x) - radius * secX > local.z * tanX) continue;
-                pixels = radius / (MathF.Max(local.z, near) * tanY) * halfHeight;
-            }
-            if (pixels < CoarseBelowPixels && mr.mesh is null) gpu = primitives.CoarseMesh(mr.primitive);
-            float fade = cam.NearFade(world.GetPosition(), radius);
-            if (fade <= 0f) continue;
-
-            Material? mat = mr.sharedMaterial;
-            bool hasMaterial = mat;
-            Color color = hasMaterial ? mat!.color : Color.white;
-            color.a *= fade;
-            NMatrix model = RaylibConvert.Matrix(world);
-            if (color.a < 0.999f)
-            {
-                seeThrough.Add(new SeeThrough { Distance = local.sqrMagnitude, Gpu = gpu, Model = model, Material = mat, Color = color });
-                continue;
-            }
-            if (InstanceBatcher.CanBatch(gpu))
-                batcher.Add(gpu, model, color, hasMaterial ? mat!.emission : Color.black, hasMaterial && mat!.unlit, frame);
-            else Draw(gpu, model, mat);
+            if (MathF.Abs(local.y) - radius > v.OrthographicSize || MathF.Abs(local.x) - radius > v.OrthographicSize * v.Aspect) return false;
+            pixels = radius / MathF.Max(v.OrthographicSize, MinOrthographicSize) * v.HalfHeight;
         }
+        else
+        {
+            if (MathF.Abs(local.y) - radius * v.SecY > local.z * v.TanY || MathF.Abs(local.x) - radius * v.SecX > local.z * v.TanX) return false;
+            pixels = radius / (MathF.Max(local.z, v.Near) * v.TanY) * v.HalfHeight;
+        }
+        if (pixels < CoarseBelowPixels && mr.mesh is null) gpu = primitives.CoarseMesh(mr.primitive);
+        float fade = cam.NearFade(world.GetPosition(), radius);
+        if (fade <= 0f) return false;
 
+        seen = new Visible { Gpu = gpu, World = world, DistanceSquared = local.sqrMagnitude, Fade = fade };
+        return true;
+    }
+
+    // Submitting: an opaque surface joins its instance group (or is drawn at once when it cannot be
+    // instanced); a see-through one waits to be drawn far to near.
+    private void Submit(MeshRenderer mr, in Visible seen, int frame)
+    {
+        Material? mat = mr.sharedMaterial;
+        bool hasMaterial = mat;
+        Color color = hasMaterial ? mat!.color : Color.white;
+        color.a *= seen.Fade;
+        NMatrix model = RaylibConvert.Matrix(seen.World);
+        if (color.a < OpaqueAlpha)
+        {
+            seeThrough.Add(new SeeThrough { Distance = seen.DistanceSquared, Gpu = seen.Gpu, Model = model, Material = mat, Color = color });
+            return;
+        }
+        if (InstanceBatcher.CanBatch(seen.Gpu))
+            batcher.Add(seen.Gpu, model, color, hasMaterial ? mat!.emission : Color.black, hasMaterial && mat!.unlit, frame);
+        else Draw(seen.Gpu, model, mat);
+    }
+
+    // The instance groups, then the see-through surfaces far to near without writing depth.
+    private void DrawSubmitted(in NMatrix view, in NMatrix projection, int frame)
+    {
         seeThrough.Sort(FarFirst);
         for (int i = 0; i < seeThrough.Count; i++)
         {

@@ -78,6 +78,19 @@ public sealed class UiOverlayPainter : IOverlayPainter
         int column = (int)c.alignment % 3, row = (int)c.alignment / 3;
         float x = column switch { 0 => r.X, 1 => r.X + (r.Width - size.x) * 0.5f, _ => r.X + r.Width - size.x };
         float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - size.y) * 0.5f, _ => r.Y + r.Height - size.y };
-        font.Draw(c.text, MathF.Round(x), MathF.Round(y), c.fontSize, RaylibConvert.Color(c.color));
+        x = MathF.Round(x);
+        y = MathF.Round(y);
+        if (c.thickness > 0f && c.outlineColor.a > 0f)
+        {
+            // Eight copies around the text make the outline.
+            Raylib_cs.Color outline = RaylibConvert.Color(c.outlineColor);
+            float d = MathF.Max(1f, MathF.Round(c.thickness));
+            for (int i = 0; i < 8; i++)
+            {
+                float angle = i * MathF.PI / 4f;
+                font.Draw(c.text, x + MathF.Round(MathF.Cos(angle) * d), y + MathF.Round(MathF.Sin(angle) * d), c.fontSize, outline);
+            }
+        }
+        font.Draw(c.text, x, y, c.fontSize, RaylibConvert.Color(c.color));
     }
 }

@@ -16,7 +16,10 @@ public struct UiDrawCommand
     /// <summary>Text height in pixels.</summary>
     public float fontSize;
     public TextAnchor alignment;
+    /// <summary>Line width of a frame, or outline width of a text (0: none), in pixels.</summary>
     public float thickness;
+    /// <summary>For texts with an outline.</summary>
+    public Color outlineColor;
     /// <summary>When set, nothing outside <see cref="clipRect"/> is drawn (scroll views).</summary>
     public bool clipped;
     public Rect clipRect;

@@ -45,6 +45,14 @@ public sealed class UiDrawList
     public void AddText(Rect rect, string text, float fontSize, Color color, TextAnchor alignment) =>
         Add(new UiDrawCommand { kind = UiDrawKind.Text, rect = rect, text = text, fontSize = fontSize, color = color, alignment = alignment });
 
+    /// <summary>A text with an outline <paramref name="outlineWidth"/> pixels wide (0 draws none).</summary>
+    public void AddText(Rect rect, string text, float fontSize, Color color, TextAnchor alignment, float outlineWidth, Color outlineColor) =>
+        Add(new UiDrawCommand
+        {
+            kind = UiDrawKind.Text, rect = rect, text = text, fontSize = fontSize, color = color, alignment = alignment,
+            thickness = outlineWidth, outlineColor = outlineColor,
+        });
+
     public void AddWorldText(in WorldTextCommand command) => WorldTexts.Add(command);
 
     private void Add(UiDrawCommand c)

@@ -94,6 +94,8 @@ public sealed partial class GameShell : Behaviour
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        // A shell that goes away (a scene change) must not leave the game held.
+        if (Time.paused && (IsPauseOpen || IsSettingsOpen || IsConfirmOpen || IsCountingDown)) Time.paused = false;
         if (!InputManager.CheckInstance) return;
         foreach (Action? a in new[] { backRun, backPause, backSettings, backConfirm }) Back?.UnRegistKeyBackClickedEvent(a);
     }

@@ -42,6 +42,25 @@ public sealed class DrawListTests
     }
 
     [Fact]
+    public void A_text_outline_is_sized_in_canvas_units_and_fades_with_the_text()
+    {
+        using var ui = new UiFixture(1500, 2668);
+        Text plain = ui.Centred<Text>("plain", Vector2.zero, new(200f, 100f));
+        plain.text = "+1";
+        Text outlined = ui.Centred<Text>("outlined", Vector2.zero, new(200f, 100f));
+        outlined.text = "+2";
+        outlined.color = new Color(1f, 0f, 0.5f, 0.5f);
+        outlined.outlineColor = new Color(1f, 1f, 1f, 0.8f);
+        outlined.outlineWidth = 3f;
+        ui.Game.Tick();
+
+        UiDrawCommand a = ui.Commands.Single(c => c.text == "+1"), b = ui.Commands.Single(c => c.text == "+2");
+        Assert.Equal(0f, a.thickness);
+        Assert.Equal(6f, b.thickness); // two pixels per unit
+        Assert.Equal(0.4f, b.outlineColor.a, 4);
+    }
+
+    [Fact]
     public void World_labels_report_placement_size_and_colour_while_enabled()
     {
         using var game = new HeadlessGame();

@@ -1,0 +1,51 @@
+namespace HeartRunner.Engine;
+
+// Colliders and bodies join and leave the world while they are enabled and active.
+public sealed partial class PhysicsWorld
+{
+    internal void Register(Collider c)
+    {
+        if (c.worldSlot >= 0) return;
+        if (c.physicsId == 0) c.physicsId = nextId++;
+        c.worldTransform = c.transform;
+        c.worldSlot = colliders.Count;
+        colliders.Add(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        grid.Remove(c);
+        RemoveAt(colliders, c.worldSlot, static (x, i) => x.worldSlot = i, c);
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.worldSlot >= 0) return;
+        rb.worldSlot = bodies.Count;
+        bodies.Add(rb);
+        bodiesVersion++;
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (rb.worldSlot >= 0) bodiesVersion++;
+        RemoveAt(bodies, rb.worldSlot, static (x, i) => x.worldSlot = i, rb);
+    }
+
+    // Which body a collider moves with can only change when a body comes or goes, or the collider's
+    // transform changes (reparenting marks it).
+    private int bodiesVersion;
+
+    private static void RemoveAt<T>(List<T> list, int slot, Action<T, int> setSlot, T item)
+    {
+        if (slot < 0) return;
+        int last = list.Count - 1;
+        if (slot != last)
+        {
+            list[slot] = list[last];
+            setSlot(list[slot], slot);
+        }
+        list.RemoveAt(last);
+        setSlot(item, -1);
+    }
+}
