@@ -24,7 +24,8 @@ public static class AllocationTrace
 
     public static void Frame(int frame, long bytes)
     {
-        if (Enabled) Console.Error.WriteLine($"frame {frame}: {bytes} B");
+        if (!Enabled) return;
+        Console.Error.WriteLine($"frame {frame}: {bytes} B");
     }
 
     public static void Report()

@@ -39,6 +39,8 @@ public static class WarmRuns
                 ["allocatedBytesWorstFrame"] = runs.Max(m => m.WorstFrameBytes),
                 ["gen0Collections"] = runs.Max(m => m.Gen0),
                 ["colliders"] = median.Colliders,
+                // Clones made during play because every preloaded one was in use (each allocates).
+                ["extraClones"] = runs.Max(m => m.ExtraClones),
                 ["end"] = median.End,
             };
             Console.Out.WriteLine(JsonSerializer.Serialize(report));
@@ -47,7 +49,7 @@ public static class WarmRuns
     }
 
     private sealed record Measured(int Frames, double WallSeconds, double CpuSeconds, long Bytes, int AllocatingFrames,
-        long WorstFrameBytes, int Gen0, int Colliders, JsonElement End);
+        long WorstFrameBytes, int Gen0, int Colliders, JsonElement End, int ExtraClones);
 
     private static Measured RunMap(int map, int frameCap, string dataDir, string? mapPath, string workDir)
     {
@@ -92,6 +94,7 @@ public static class WarmRuns
         engine.MakeCurrent();
         RunSummary summary = RunSummary.Collect(engine, "Game", bindings.SummaryProviders);
         return new Measured(frames, clock.Elapsed.TotalSeconds, cpu, bytes, allocatingFrames, worst, GC.CollectionCount(0) - gcBefore,
-            engine.GetSystem<PhysicsWorld>().Colliders.Count, JsonSerializer.Deserialize<JsonElement>(summary.ToJson()));
+            engine.GetSystem<PhysicsWorld>().Colliders.Count, JsonSerializer.Deserialize<JsonElement>(summary.ToJson()),
+            HeartRunner.Framework.ClonePool.CheckInstance() ? HeartRunner.Framework.ClonePool.Instance!.ExtraClones : 0);
     }
 }

@@ -6,6 +6,8 @@ public sealed class Receiver : Behaviour
     public void Hit() => got.Add("hit");
     public void Take(int n) => got.Add(n);
     public void Seen(GameObject g) => got.Add(g);
+    public int total;
+    public void Add(int n) => total += n;
 }
 
 public sealed class EventAndRandomTests : IDisposable
@@ -60,5 +62,68 @@ public sealed class EventAndRandomTests : IDisposable
         a.InitState(7);
         var fresh = new RandomSource(7);
         Assert.Equal(Enumerable.Range(0, 50).Select(_ => fresh.value), Enumerable.Range(0, 50).Select(_ => a.value));
+    }
+
+    [Fact]
+    public void The_random_source_draws_the_platform_seeded_sequence_and_reseeds_in_place()
+    {
+        // Replays and recorded outcomes rest on this sequence: it must stay what it always was.
+        int[] seeds = [0, 1, -1, 42, int.MaxValue, int.MinValue, 123456789, -987654321];
+        (int lo, int hi)[] ranges = [(0, (1 << 24) + 1), (-5, 10), (int.MinValue, int.MaxValue), (-1000000, 1000000), (3, 5)];
+        foreach (int seed in seeds)
+        {
+#pragma warning disable RS0030 // the platform's generator is the yardstick here
+            var expected = new System.Random(seed);
+#pragma warning restore RS0030
+            var actual = new SubtractiveRandom(seed);
+            for (int i = 0; i < 3000; i++)
+            {
+                (int lo, int hi) = ranges[i % ranges.Length];
+                Assert.Equal(expected.Next(lo, hi), actual.Next(lo, hi));
+            }
+#pragma warning disable RS0030
+            expected = new System.Random(seed ^ 0x5A5A);
+#pragma warning restore RS0030
+            actual.Reseed(seed ^ 0x5A5A);
+            for (int i = 0; i < 500; i++) Assert.Equal(expected.Next(0, 1000), actual.Next(0, 1000));
+        }
+
+        var source = new RandomSource(3);
+        source.InitState(11);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        source.InitState(12);
+        _ = source.Range(0, 10);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(new RandomSource(12).Range(0, 10), new RandomSource(12).Range(0, 10));
+    }
+
+    [Fact]
+    public void Firing_an_event_allocates_nothing_and_a_failing_listener_does_not_stop_the_others()
+    {
+        var r = new GameObject("r").AddComponent<Receiver>();
+        var e = new EngineEvent();
+        e.persistentCalls.Add(new PersistentCall { target = r, methodName = "Add", argument = PersistentArgument.Int, intArgument = 3 });
+        int code = 0;
+        e.AddListener(() => code++);
+        e.Invoke();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        e.Invoke();
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(6, r.total);
+        Assert.Equal(2, code);
+
+        var failing = new EngineEvent();
+        failing.AddListener(() => throw new InvalidOperationException("listener broke"));
+        failing.AddListener(() => code++);
+        game.ExpectErrors("listener broke");
+        failing.Invoke();
+        Assert.Equal(3, code);
+        Assert.True(game.LogCapture.ContainsFragment(LogLevel.Error, "listener broke"));
+
+        // Listeners added while the event fires hear it from the next time on.
+        var growing = new EngineEvent();
+        growing.AddListener(() => growing.AddListener(() => code += 100));
+        growing.Invoke();
+        Assert.Equal(3, code);
     }
 }

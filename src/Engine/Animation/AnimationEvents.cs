@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace HeartRunner.Engine;
@@ -8,7 +9,26 @@ internal static class AnimationEvents
 {
     private enum Arg { None, Int, Float, String }
 
-    private sealed record Receiver(MethodInfo Method, Arg Arg);
+    // The method, called directly (compiled once per type and name): events fire shots all through play,
+    // and reflection would box and copy the argument every time.
+    private sealed record Receiver(MethodInfo Method, Arg Arg)
+    {
+        public readonly Action<Component, AnimationEvent> Call = Compile(Method, Arg);
+    }
+
+    private static Action<Component, AnimationEvent> Compile(MethodInfo m, Arg arg)
+    {
+        ParameterExpression c = Expression.Parameter(typeof(Component), "component");
+        ParameterExpression e = Expression.Parameter(typeof(AnimationEvent), "e");
+        Expression[] args = arg switch
+        {
+            Arg.Int => [Expression.Field(e, nameof(AnimationEvent.intParameter))],
+            Arg.Float => [Expression.Field(e, nameof(AnimationEvent.floatParameter))],
+            Arg.String => [Expression.Field(e, nameof(AnimationEvent.stringParameter))],
+            _ => [],
+        };
+        return Expression.Lambda<Action<Component, AnimationEvent>>(Expression.Call(Expression.Convert(c, m.DeclaringType!), m, args), c, e).Compile();
+    }
 
     // Which public method (if any) of a type answers an event name.
     private static readonly ConcurrentDictionary<(Type, string), Receiver?> Receivers = new();
@@ -61,15 +81,8 @@ internal static class AnimationEvents
             Receiver? r = Receivers.GetOrAdd((c.GetType(), e.functionName), static key => Find(key.Item1, key.Item2));
             if (r is null) continue;
             received = true;
-            object?[]? args = r.Arg switch
-            {
-                Arg.Int => new object?[] { e.intParameter },
-                Arg.Float => new object?[] { e.floatParameter },
-                Arg.String => new object?[] { e.stringParameter },
-                _ => null,
-            };
-            try { r.Method.Invoke(c, args); }
-            catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex); }
+            try { r.Call(c, e); }
+            catch (Exception ex) { Log.Exception(ex is TargetInvocationException { InnerException: { } inner } ? inner : ex); }
         }
         list.Clear();
         if (!received && scratch.warned.Add(e.functionName)) Log.Warning($"Animation event '{e.functionName}' on '{player.name}' has no receiver");

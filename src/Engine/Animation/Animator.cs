@@ -354,6 +354,10 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         }
         layers = new LayerRuntime[c.layers.Count];
         for (int i = 0; i < layers.Length; i++) layers[i] = BuildLayer(c.layers[i]);
+        // Every state's clip is looked up now rather than when the state first plays, mid-run.
+        foreach (LayerRuntime l in layers)
+            foreach (StateRuntime s in l.states)
+                if (s.clip is not null) sampler.Prepare(s.clip, transform);
         ResetLayers();
         return true;
     }

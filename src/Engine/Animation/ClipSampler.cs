@@ -126,6 +126,23 @@ internal sealed class ClipSampler
         return target;
     }
 
+    /// <summary>
+    /// Finds the targets of a clip's curves ahead of its first pose, so that playing a clip for the first
+    /// time in the middle of a run allocates nothing. Paths that find nothing are left to the first pose,
+    /// which reports them.
+    /// </summary>
+    public void Prepare(AnimationClip clip, Transform root)
+    {
+        Target?[] slots = SlotsFor(clip);
+        for (int i = 0; i < clip.curves.Count && i < slots.Length; i++)
+        {
+            AnimationCurveBinding b = clip.curves[i];
+            if (slots[i] is { } known && ReferenceEquals(known.binding, b)) continue;
+            if (!targets.ContainsKey(b) && (b.path.Length == 0 ? root : root.Find(b.path)) is null) continue;
+            slots[i] = Resolve(b, root);
+        }
+    }
+
     private Target Resolve(AnimationCurveBinding b, Transform root)
     {
         if (targets.TryGetValue(b, out Target? hit)) return hit;

@@ -31,6 +31,9 @@ public abstract partial class Component : EngineObject
 
     internal void AttachTo(GameObject go) => owner = go;
 
+    /// <summary>Builds the buffers the component would build when it first runs (a pool readying a clone), so running allocates nothing.</summary>
+    internal virtual void WarmCaches() { }
+
     public override string name
     {
         get => owner?.name ?? "";
@@ -57,6 +60,7 @@ public abstract partial class Component : EngineObject
     public T[] GetComponents<T>() where T : class => gameObject.GetComponents<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class => gameObject.GetComponentsInChildren(includeInactive, results);
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
 
     protected virtual void Awake() { }

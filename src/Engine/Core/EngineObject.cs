@@ -57,6 +57,28 @@ public abstract class EngineObject
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent) where T : EngineObject =>
         Cloner.Instantiate(original, parent, position, rotation, true);
 
+    /// <summary>
+    /// Reuses a switched-off clone of <paramref name="template"/> (a pool's): puts it back to exactly what
+    /// <c>Instantiate(template, parent)</c> would give, still switched off; switching it on then runs its
+    /// creation, enable and first-active steps as for a new clone. False when it cannot be reused.
+    /// </summary>
+    public static bool Reinstantiate(GameObject clone, GameObject template, Transform? parent) =>
+        Cloner.Reinstantiate(clone, template, parent, null, null, false);
+
+    /// <summary>
+    /// Marks a pool's idle object (with everything under it) as what it stands for — a destroyed object, which
+    /// compares equal to null and is left alone by destruction and searches — or, with false, live again.
+    /// <see cref="Reinstantiate(GameObject, GameObject, Transform?)"/> makes it live again too.
+    /// </summary>
+    public static void MarkReclaimed(GameObject instance, bool reclaimed) => Cloner.MarkReclaimed(instance, reclaimed);
+
+    /// <summary>Readies a clone for <see cref="Reinstantiate(GameObject, GameObject, Transform?)"/> ahead of time, so reusing it allocates nothing.</summary>
+    public static bool PrepareReuse(GameObject clone, GameObject template) => Cloner.PrepareReuse(clone, template);
+
+    /// <summary>As <c>Instantiate(template, position, rotation, parent)</c>, reusing a switched-off clone.</summary>
+    public static bool Reinstantiate(GameObject clone, GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Cloner.Reinstantiate(clone, template, parent, position, rotation, true);
+
     /// <summary>Keeps a root scene object (and its children) alive across single scene loads.</summary>
     public static void DontDestroyOnLoad(EngineObject obj)
     {

@@ -16,6 +16,18 @@ public sealed class GameObject : EngineObject
     public Transform transform { get; }
     public GameObject gameObject => this;
 
+    /// <summary>Set by a pool for its instances: destroying the object hands it back to this owner instead.</summary>
+    public IReclaimer? reclaimer { get; set; }
+
+    // Idle in its pool: it and its parts read as destroyed until it is reused.
+    internal bool reclaimed;
+
+    // Counts reclaims, so that a delayed destruction asked for in an earlier life does not reach the next one.
+    internal int incarnation;
+
+    // Built once per clone that is reused: the template it matches, node by node.
+    internal CloneLink? cloneLink;
+
     /// <summary>The scene this object lives in; null for template assets.</summary>
     public Scene? scene { get; internal set; }
 
@@ -180,6 +192,13 @@ public sealed class GameObject : EngineObject
         var list = new List<T>();
         CollectInChildren(list, includeInactive);
         return list.ToArray();
+    }
+
+    /// <summary>As <see cref="GetComponentsInChildren{T}(bool)"/>, into a list the caller keeps (cleared first), allocating nothing.</summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
     }
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class

@@ -12,9 +12,13 @@ public sealed class Lifecycle
     private static readonly ConcurrentDictionary<Type, Overrides> OverrideCache = new();
 
     private readonly EngineContext engine;
-    private readonly List<Component> pendingStart = new();
-    private readonly List<EngineObject> endOfFrameDestroy = new();
-    private readonly List<(EngineObject obj, float due)> delayedDestroy = new();
+    private List<Component> pendingStart = new();
+    private List<Component> startBatch = new();
+    private List<EngineObject> endOfFrameDestroy = new();
+    private List<EngineObject> destroyBatch = new();
+    // The incarnation of a scene object when its delayed destruction was asked for: a pool's object
+    // reclaimed meanwhile is in a new life, which that request does not reach.
+    private readonly List<(EngineObject obj, float due, int incarnation)> delayedDestroy = new();
     private readonly UpdateList updates = new(c => ref c.updateSlot);
     private readonly UpdateList lateUpdates = new(c => ref c.lateSlot);
     private readonly UpdateList fixedUpdates = new(c => ref c.fixedSlot);
@@ -266,10 +270,33 @@ public sealed class Lifecycle
 
     internal void RunPendingStarts()
     {
+        // A start step that runs this again (loading a scene at once) works on copies: the turn-taking
+        // lists below belong to the outer call.
+        bool nested = startsRunning;
+        startsRunning = true;
+        try { RunPendingStartsCore(nested); }
+        finally { startsRunning = nested; }
+    }
+
+    private bool startsRunning, destroysRunning;
+
+    private void RunPendingStartsCore(bool nested)
+    {
         while (pendingStart.Count > 0)
         {
-            Component[] batch = pendingStart.ToArray();
-            pendingStart.Clear();
+            // Two lists taking turns: starts that queue more starts go to the other one, and nothing is allocated.
+            List<Component> batch;
+            if (nested)
+            {
+                batch = new List<Component>(pendingStart);
+                pendingStart.Clear();
+            }
+            else
+            {
+                batch = pendingStart;
+                pendingStart = startBatch;
+                startBatch = batch;
+            }
             foreach (Component c in batch)
             {
                 c.startQueued = false;
@@ -278,6 +305,7 @@ public sealed class Lifecycle
                 if ((StepsOf(c) & Overrides.Start) != 0) CallStart(c);
                 if (c.enableNotified && !c.IsDestroyed) Register(c);
             }
+            batch.Clear();
         }
     }
 
@@ -297,7 +325,7 @@ public sealed class Lifecycle
     {
         if (delay > 0f)
         {
-            delayedDestroy.Add((obj, engine.Time.time + delay));
+            delayedDestroy.Add((obj, engine.Time.time + delay, obj is GameObject go ? go.incarnation : 0));
             return;
         }
         if (obj is Component c)
@@ -314,15 +342,31 @@ public sealed class Lifecycle
         for (int i = delayedDestroy.Count - 1; i >= 0; i--)
         {
             if (delayedDestroy[i].due > engine.Time.time) continue;
-            EngineObject o = delayedDestroy[i].obj;
+            (EngineObject o, _, int incarnation) = delayedDestroy[i];
             delayedDestroy.RemoveAt(i);
+            if (o is GameObject go && go.incarnation != incarnation) continue;
             if (!endOfFrameDestroy.Contains(o)) endOfFrameDestroy.Add(o);
         }
         while (endOfFrameDestroy.Count > 0)
         {
-            EngineObject[] batch = endOfFrameDestroy.ToArray();
-            endOfFrameDestroy.Clear();
-            foreach (EngineObject o in batch) DestroyNow(o);
+            List<EngineObject> batch;
+            if (destroysRunning)
+            {
+                batch = new List<EngineObject>(endOfFrameDestroy);
+                endOfFrameDestroy.Clear();
+                foreach (EngineObject o in batch) DestroyNow(o);
+                continue;
+            }
+            batch = endOfFrameDestroy;
+            endOfFrameDestroy = destroyBatch;
+            destroyBatch = batch;
+            destroysRunning = true;
+            try
+            {
+                foreach (EngineObject o in batch) DestroyNow(o);
+            }
+            finally { destroysRunning = false; }
+            batch.Clear();
         }
     }
 
@@ -331,6 +375,11 @@ public sealed class Lifecycle
         if (obj.IsDestroyed) return;
         switch (obj)
         {
+            case GameObject { reclaimer: { } owner } go:
+                // A pool's object goes back to its pool; what was asked for its old life is void.
+                go.incarnation++;
+                owner.Reclaim(go);
+                break;
             case GameObject go:
                 DestroyGameObject(go);
                 break;
@@ -348,6 +397,7 @@ public sealed class Lifecycle
 
     private void DestroyGameObject(GameObject go)
     {
+        ReclaimPooledDescendants(go);
         // Disable steps first for the whole tree, then destroy steps, children before parents.
         if (go.IsLive && go.activeInHierarchy) Deactivate(go);
         DestroyStepsRecursive(go);
@@ -357,22 +407,45 @@ public sealed class Lifecycle
         MarkDestroyed(go);
     }
 
+    // Pools' objects under a destroyed object go back to their pools rather than down with it.
+    private void ReclaimPooledDescendants(GameObject go)
+    {
+        Transform t = go.transform;
+        for (int i = t.childCount - 1; i >= 0; i--)
+        {
+            if (i >= t.childCount) continue;
+            GameObject child = t.GetChild(i).gameObject;
+            if (child.reclaimer is not null) DestroyNow(child);
+            else ReclaimPooledDescendants(child);
+        }
+    }
+
+    // Walks over the lists as they were (a step may add or remove children and components), without copying them.
     private void DestroyStepsRecursive(GameObject go)
     {
-        foreach (Transform child in go.transform.Children.ToArray())
-            DestroyStepsRecursive(child.gameObject);
-        foreach (Component c in go.ComponentList.ToArray())
+        Transform t = go.transform;
+        if (t.childCount > 0)
         {
-            if (c is Behaviour b) engine.Routines.StopAll(b);
+            List<Transform> children = t.BeginChildWalk();
+            for (int i = 0; i < children.Count; i++) DestroyStepsRecursive(children[i].gameObject);
+            t.EndChildWalk(children);
+        }
+        List<Component> components = go.BeginComponentWalk();
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c is Behaviour b && b.ownedRoutines > 0) engine.Routines.StopAll(b);
             Unregister(c);
             if (c.awoken && go.IsLive && (StepsOf(c) & Overrides.OnDestroy) != 0) CallOnDestroy(c);
         }
+        go.EndComponentWalk(components);
     }
 
     private static void MarkDestroyed(GameObject go)
     {
-        foreach (Transform child in go.transform.Children.ToArray()) MarkDestroyed(child.gameObject);
-        foreach (Component c in go.ComponentList) c.IsDestroyed = true;
+        Transform t = go.transform;
+        for (int i = 0; i < t.childCount; i++) MarkDestroyed(t.GetChild(i).gameObject);
+        foreach (Component c in go.Components) c.IsDestroyed = true;
         go.IsDestroyed = true;
     }
 

@@ -390,6 +390,18 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>Unlinks from the parent (or the scene's roots) without lifecycle or world-placement work (reuse of a clone).</summary>
+    internal void DetachSilently()
+    {
+        if (parentValue is not null)
+        {
+            parentValue.RemoveChild(this);
+            parentValue = null;
+        }
+        else gameObject.scene?.RemoveRoot(gameObject);
+        MarkDirty();
+    }
+
     /// <summary>Links a child during cloning or loading, without lifecycle or world-placement work.</summary>
     internal void AddChildSilently(Transform child)
     {

@@ -80,7 +80,7 @@ public sealed class EffectEmitter : Behaviour
     [NonSerialized] private float[] trailClock = Array.Empty<float>();
     [NonSerialized] private int count, pointsPerTrail;
     [NonSerialized] private RandomSource? random;
-    [NonSerialized] private bool playing, emitting, burstDone;
+    [NonSerialized] private bool playing, emitting, burstDone, seeded;
     [NonSerialized] private float cycleTime, delayLeft, rateCarry;
     [NonSerialized] private Vector3 lastOrigin;
     [NonSerialized] internal int systemSlot = -1;
@@ -95,14 +95,20 @@ public sealed class EffectEmitter : Behaviour
     /// <summary>Seconds into the current cycle.</summary>
     public float time => cycleTime;
 
+    // The particle buffers and the random source, made ahead of the first play (their contents are set by it).
+    internal override void WarmCaches()
+    {
+        Allocate();
+        random ??= new RandomSource(1);
+    }
+
     /// <summary>Starts (or restarts) the effect: a fresh seed, a burst after the delay.</summary>
     public void Play()
     {
         Allocate();
         EffectSystem sys = EngineContext.Current.GetSystem<EffectSystem>();
         int seed = randomSeed != 0 ? randomSeed : sys.NextSeed();
-        if (random is null) random = new RandomSource(seed);
-        else random.InitState(seed);
+        Seed(seed);
         playing = emitting = true;
         burstDone = false;
         cycleTime = 0f;
@@ -110,6 +116,14 @@ public sealed class EffectEmitter : Behaviour
         delayLeft = Math.Max(0f, startDelay);
         lastOrigin = transform.position;
         if (isActiveAndEnabled) sys.Add(this);
+    }
+
+    // The source is kept and reseeded: a pooled clone keeps its own.
+    private void Seed(int seed)
+    {
+        if (random is null) random = new RandomSource(seed);
+        else random.InitState(seed);
+        seeded = true;
     }
 
     /// <summary>Stops emitting; live particles run out their lives unless <paramref name="clear"/>.</summary>
@@ -126,7 +140,7 @@ public sealed class EffectEmitter : Behaviour
     public void Emit(int particles)
     {
         Allocate();
-        random ??= new RandomSource(randomSeed != 0 ? randomSeed : EngineContext.Current.GetSystem<EffectSystem>().NextSeed());
+        if (!seeded) Seed(randomSeed != 0 ? randomSeed : EngineContext.Current.GetSystem<EffectSystem>().NextSeed());
         for (int i = 0; i < particles; i++) Spawn();
         if (count > 0 && !playing)
         {
@@ -321,7 +335,12 @@ public sealed class EffectEmitter : Behaviour
     {
         int max = Math.Clamp(maxParticles, 0, 10000);
         int points = trail ? Math.Clamp(trailPoints, 1, 64) : 0;
-        if (pool.Length == max && pointsPerTrail == points) return;
+        // Buffers of the right size are kept, however they came (a pooled clone keeps its own).
+        if (pool.Length == max && trails.Length == max * points && trailCounts.Length == (points > 0 ? max : 0))
+        {
+            pointsPerTrail = points;
+            return;
+        }
         pool = new EffectParticle[max];
         pointsPerTrail = points;
         trails = new Vector3[max * points];

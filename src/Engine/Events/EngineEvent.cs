@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace HeartRunner.Engine;
 
 /// <summary>
@@ -16,11 +18,32 @@ public class EngineEvent
     public void RemoveListener(Action listener) => listeners?.Remove(listener);
     public void RemoveAllListeners() => listeners?.Clear();
 
+    // Events fire in play all the time (pickups, gates, channels): no closure, no copy that stays.
     public void Invoke()
     {
-        foreach (PersistentCall call in persistentCalls) EventGuard.Run(call, null, null);
-        if (listeners is null) return;
-        foreach (Action a in listeners.ToArray()) EventGuard.Run(a);
+        for (int i = 0; i < persistentCalls.Count; i++)
+        {
+            try { persistentCalls[i].Invoke(null, null); }
+            catch (Exception ex) { EventGuard.Report(ex); }
+        }
+        if (listeners is null || listeners.Count == 0) return;
+        // The listeners as they were when the event fired: one added or removed meanwhile changes nothing now.
+        int count = listeners.Count;
+        Action[] snapshot = ArrayPool<Action>.Shared.Rent(count);
+        listeners.CopyTo(snapshot);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                try { snapshot[i](); }
+                catch (Exception ex) { EventGuard.Report(ex); }
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Action>.Shared.Return(snapshot);
+        }
     }
 }
 
@@ -39,9 +62,32 @@ public class EngineEvent<T>
 
     public void Invoke(T arg)
     {
-        foreach (PersistentCall call in persistentCalls) EventGuard.Run(call, typeof(T), arg);
-        if (listeners is null) return;
-        foreach (Action<T> a in listeners.ToArray()) EventGuard.Run(() => a(arg));
+        if (persistentCalls.Count > 0)
+        {
+            object? boxed = arg;
+            for (int i = 0; i < persistentCalls.Count; i++)
+            {
+                try { persistentCalls[i].Invoke(typeof(T), boxed); }
+                catch (Exception ex) { EventGuard.Report(ex); }
+            }
+        }
+        if (listeners is null || listeners.Count == 0) return;
+        int count = listeners.Count;
+        Action<T>[] snapshot = ArrayPool<Action<T>>.Shared.Rent(count);
+        listeners.CopyTo(snapshot);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                try { snapshot[i](arg); }
+                catch (Exception ex) { EventGuard.Report(ex); }
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Action<T>>.Shared.Return(snapshot);
+        }
     }
 }
 
@@ -51,9 +97,11 @@ internal static class EventGuard
     public static void Run(Action a)
     {
         try { a(); }
-        catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException is not null) { Log.Exception(ex.InnerException); }
-        catch (Exception ex) { Log.Exception(ex); }
+        catch (Exception ex) { Report(ex); }
     }
+
+    public static void Report(Exception ex) =>
+        Log.Exception(ex is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : ex);
 
     // The same for a content listener, without a closure per call: events fire on gameplay frames.
     public static void Run(PersistentCall call, Type? argumentType, object? argument)

@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace HeartRunner.Engine;
@@ -33,8 +34,11 @@ public sealed class PersistentCall
 
     [NonSerialized] private MethodInfo? cachedMethod;
     [NonSerialized] private Type? cachedFor;
-    [NonSerialized] private object?[]? oneArgument;
-    [NonSerialized] private int cachedParameterCount;
+    [NonSerialized] private Action<object, PersistentCall, object?>? cachedInvoker;
+    [NonSerialized] private MethodInfo? invokerFor;
+
+    // One compiled call per operation and argument kind, shared by every listener (and every clone's).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(MethodInfo, PersistentArgument), Action<object, PersistentCall, object?>> Invokers = new();
 
     /// <summary>The operation this call names on its target, or null when the target has none that fits.</summary>
     public MethodInfo? Resolve(Type? eventArgumentType)
@@ -55,8 +59,6 @@ public sealed class PersistentCall
         MethodInfo? m = FindMethod(t, methodName, parameters);
         cachedFor = t;
         cachedMethod = m;
-        // Asked once: GetParameters copies its array on every call.
-        cachedParameterCount = m?.GetParameters().Length ?? 0;
         return m;
     }
 
@@ -92,25 +94,42 @@ public sealed class PersistentCall
             Log.Error($"Event listener '{methodName}' not found on {target.GetType().Name} of '{target.name}'");
             return;
         }
-        object? arg = argument switch
+        if (!ReferenceEquals(invokerFor, m))
         {
-            PersistentArgument.EventDefined => eventArgument,
-            PersistentArgument.Int => intArgument,
-            PersistentArgument.Float => floatArgument,
-            PersistentArgument.String => stringArgument,
-            PersistentArgument.Bool => boolArgument,
-            PersistentArgument.Object => objectArgument,
-            _ => null,
-        };
-        if (cachedParameterCount == 0)
-        {
-            m.Invoke(target, null);
-            return;
+            cachedInvoker = Invokers.GetOrAdd((m, argument), static key => CompileInvoker(key.Item1, key.Item2));
+            invokerFor = m;
         }
-        // Reused: the runtime reads the argument before the call, and a constant is the same every time.
-        object?[] args = oneArgument ??= new object?[1];
-        args[0] = arg;
-        m.Invoke(target, args);
-        args[0] = null;
+        cachedInvoker!(target, this, eventArgument);
+    }
+
+    // A direct call instead of reflection: listeners fire all through play, and reflection boxes and copies
+    // arguments on every call. The constant argument is read from the call, so content edits still show.
+    private static Action<object, PersistentCall, object?> CompileInvoker(MethodInfo m, PersistentArgument argument)
+    {
+        ParameterExpression target = Expression.Parameter(typeof(object), "target");
+        ParameterExpression call = Expression.Parameter(typeof(PersistentCall), "call");
+        ParameterExpression ev = Expression.Parameter(typeof(object), "eventArgument");
+        ParameterInfo[] ps = m.GetParameters();
+        var args = new Expression[ps.Length];
+        if (ps.Length == 1)
+        {
+            Type pt = ps[0].ParameterType;
+            Expression source = argument switch
+            {
+                PersistentArgument.Int => Expression.Field(call, nameof(intArgument)),
+                PersistentArgument.Float => Expression.Field(call, nameof(floatArgument)),
+                PersistentArgument.String => Expression.Field(call, nameof(stringArgument)),
+                PersistentArgument.Bool => Expression.Field(call, nameof(boolArgument)),
+                PersistentArgument.Object => Expression.Field(call, nameof(objectArgument)),
+                _ => ev,
+            };
+            // As reflection does: a missing argument for a value parameter is its default.
+            args[0] = source.Type == pt ? source
+                : pt.IsValueType && !source.Type.IsValueType
+                    ? Expression.Condition(Expression.Equal(source, Expression.Constant(null)), Expression.Default(pt), Expression.Convert(source, pt))
+                    : Expression.Convert(source, pt);
+        }
+        Expression body = Expression.Call(Expression.Convert(target, m.DeclaringType!), m, args);
+        return Expression.Lambda<Action<object, PersistentCall, object?>>(body, target, call, ev).Compile();
     }
 }

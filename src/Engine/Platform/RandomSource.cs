@@ -3,14 +3,13 @@ namespace HeartRunner.Engine;
 /// <summary>A seedable random source; the same seed gives the same sequence on every machine.</summary>
 public sealed class RandomSource
 {
-    private System.Random rng;
+    // The platform's seeded sequence, reseedable without allocating (effects reseed each time they play).
+    private readonly SubtractiveRandom rng;
 
     public RandomSource(int seed)
     {
         Seed = seed;
-#pragma warning disable RS0030 // this is the random source the ban points everyone else to
-        rng = new System.Random(seed);
-#pragma warning restore RS0030
+        rng = new SubtractiveRandom(seed);
     }
 
     public int Seed { get; private set; }
@@ -18,9 +17,7 @@ public sealed class RandomSource
     public void InitState(int seed)
     {
         Seed = seed;
-#pragma warning disable RS0030 // this is the random source the ban points everyone else to
-        rng = new System.Random(seed);
-#pragma warning restore RS0030
+        rng.Reseed(seed);
     }
 
     /// <summary>An integer from min (included) to max (excluded); min when the range is empty.</summary>

@@ -48,6 +48,95 @@ internal static class Cloner
         return (T)map[original];
     }
 
+    /// <summary>
+    /// Makes a switched-off clone of <paramref name="template"/> what a fresh clone would be — names,
+    /// tags, layers, switches, local placement and every component's state as on creation, its creation
+    /// and first-active steps still to run — and places it as <see cref="Instantiate{T}"/> would. It stays
+    /// switched off: switching it on runs its steps. False (and nothing changed) when the clone is live,
+    /// or no longer has the template's shape.
+    /// </summary>
+    public static bool Reinstantiate(GameObject clone, GameObject template, Transform? parent, Vector3? position, Quaternion? rotation, bool worldSpace)
+    {
+        if (clone.IsDestroyed && !clone.reclaimed || template.IsDestroyed || clone.activeSelf) return false;
+        if (clone.reclaimed) MarkReclaimed(clone, false);
+        CloneLink? link = clone.cloneLink;
+        if (link is null || !ReferenceEquals(link.Template, template) || !link.StillMatches())
+        {
+            link = CloneLink.Build(template, clone);
+            if (link is null) return false;
+            clone.cloneLink = link;
+        }
+        foreach (Component c in link.CloneComponents)
+            if (c.enableNotified || c.ownedRoutines > 0) return false;
+
+        for (int i = 0; i < link.CloneNodes.Length; i++)
+        {
+            GameObject from = link.TemplateNodes[i], to = link.CloneNodes[i];
+            to.name = i == 0 ? link.CloneName : from.name;
+            to.tag = from.tag;
+            to.layer = from.layer;
+            if (i > 0) to.SetActiveSilently(from.activeSelf);
+            to.transform.CopyLocalFrom(from.transform);
+        }
+        for (int i = 0; i < link.CloneComponents.Length; i++)
+        {
+            Component from = link.TemplateComponents[i], to = link.CloneComponents[i];
+            if (to is Transform) continue;
+            if (from is Behaviour b) ((Behaviour)to).SetEnabledSilently(b.enabled);
+            to.awoken = false;
+            to.started = false;
+            to.destroyScheduled = false;
+            FieldRestorer.Restore(from, to, link);
+        }
+
+        Transform root = clone.transform;
+        root.DetachSilently();
+        EngineContext engine = EngineContext.Current;
+        Scene? targetScene = parent is not null ? parent.gameObject.scene : engine.Scenes.CreationTarget;
+        if (parent is not null)
+        {
+            parent.AddChildSilently(root);
+            SetScene(root, targetScene);
+            if (worldSpace && position is null)
+            {
+                root.position = template.transform.position;
+                root.rotation = template.transform.rotation;
+            }
+        }
+        else
+        {
+            SetScene(root, targetScene);
+            targetScene?.AddRoot(clone);
+        }
+        if (position is { } p) root.position = p;
+        if (rotation is { } r) root.rotation = r;
+        return true;
+    }
+
+    public static void MarkReclaimed(GameObject go, bool reclaimed)
+    {
+        if (go.IsDestroyed && !go.reclaimed) return;
+        go.reclaimed = reclaimed;
+        go.IsDestroyed = reclaimed;
+        foreach (Component c in go.Components) c.IsDestroyed = reclaimed;
+        Transform t = go.transform;
+        for (int i = 0; i < t.childCount; i++) MarkReclaimed(t.GetChild(i).gameObject, reclaimed);
+    }
+
+    public static bool PrepareReuse(GameObject clone, GameObject template)
+    {
+        CloneLink? link = CloneLink.Build(template, clone);
+        clone.cloneLink = link;
+        if (link is null) return false;
+        foreach (Component c in link.CloneComponents)
+        {
+            if (c is Transform) continue;
+            FieldRestorer.Prepare(c.GetType());
+            c.WarmCaches();
+        }
+        return true;
+    }
+
     private static GameObject CloneTree(GameObject src, Dictionary<EngineObject, EngineObject> map)
     {
         var dst = new GameObject(src.name, (Scene?)null);
@@ -92,6 +181,8 @@ internal static class Cloner
         foreach (var f in SerializedFields.Of(from.GetType()))
             f.SetValue(to, CloneValue(f.GetValue(from), map, 0));
     }
+
+    internal static object? CloneValue(object? v, Dictionary<EngineObject, EngineObject> map) => CloneValue(v, map, 0);
 
     private static object? CloneValue(object? v, Dictionary<EngineObject, EngineObject> map, int depth)
     {

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using HeartRunner.Engine;
+using HeartRunner.Framework;
 
 namespace HeartRunner.Core;
 
@@ -29,18 +30,20 @@ public static class ZEB_Utility
         }
     }
 
-    /// <summary>A clone of the effect as a child of <paramref name="parent"/>, keeping the template's local placement.</summary>
+    /// <summary>A clone of the effect as a child of <paramref name="parent"/>, keeping the template's local placement (from the clone pool).</summary>
     public static GameObject? SpawnEffect(GameObject? template, Transform parent)
     {
         if (template == null) return null;
-        return EngineObject.Instantiate(template, parent);
+        return ClonePool.Instance is { } pool ? pool.Spawn(template, parent) : EngineObject.Instantiate(template, parent);
     }
 
-    /// <summary>A clone of the effect at a world position, unrotated and without a parent.</summary>
+    /// <summary>A clone of the effect at a world position, unrotated and without a parent (from the clone pool).</summary>
     public static GameObject? SpawnEffect(GameObject? template, Vector3 spawnPosition)
     {
         if (template == null) return null;
-        return EngineObject.Instantiate(template, spawnPosition, Quaternion.identity);
+        return ClonePool.Instance is { } pool
+            ? pool.Spawn(template, spawnPosition, Quaternion.identity)
+            : EngineObject.Instantiate(template, spawnPosition, Quaternion.identity);
     }
 
     public static GameObject? SpawnEffect(GameObject? template, Vector3 spawnPosition, Vector3 localScale)

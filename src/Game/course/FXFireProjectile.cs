@@ -1,4 +1,5 @@
 using HeartRunner.Engine;
+using HeartRunner.Framework;
 
 namespace HeartRunner.Course;
 
@@ -17,7 +18,7 @@ public sealed class FXFireProjectile : Behaviour
     {
         if (projectilePrefab == null) return;
         Vector3 from = spawnPosition != null ? spawnPosition.position : transform.position;
-        GameObject clone = Instantiate(projectilePrefab, from, Quaternion.identity);
+        GameObject clone = ClonePool.Instance?.Spawn(projectilePrefab, from, Quaternion.identity) ?? Instantiate(projectilePrefab, from, Quaternion.identity);
 
         FXProjectile? projectile = clone.GetComponent<FXProjectile>();
         if (projectile != null)

@@ -1,4 +1,5 @@
 using HeartRunner.Engine;
+using HeartRunner.Framework;
 
 namespace HeartRunner.Course;
 
@@ -33,6 +34,7 @@ public sealed class FXProjectile : Behaviour
     public float destroyTime = 5f;
 
     [NonSerialized] private RaycastHit _hit;
+    [NonSerialized] private readonly List<EffectEmitter> emitters = new();
 
     public Transform? target { get; set; }
     public int damage { get; set; }
@@ -67,12 +69,12 @@ public sealed class FXProjectile : Behaviour
 
         if (projectileParticle != null)
         {
-            projectileParticle = Instantiate(projectileParticle, trans.position, trans.rotation);
+            projectileParticle = Clone(projectileParticle, trans.position, trans.rotation);
             projectileParticle.transform.SetParent(trans, worldPositionStays: true);
         }
         if (muzzleParticle != null)
         {
-            muzzleParticle = Instantiate(muzzleParticle, trans.position, trans.rotation);
+            muzzleParticle = Clone(muzzleParticle, trans.position, trans.rotation);
             Destroy(muzzleParticle, MuzzleLife);
         }
         collisionLayerMask = GetLayerCollisionMask(gameObject.layer);
@@ -102,7 +104,7 @@ public sealed class FXProjectile : Behaviour
 
         trans.position = _hit.point + _hit.normal * collideOffset;
         GameObject? impact = impactParticle != null
-            ? Instantiate(impactParticle, trans.position, Quaternion.FromToRotation(Vector3.up, _hit.normal))
+            ? Clone(impactParticle, trans.position, Quaternion.FromToRotation(Vector3.up, _hit.normal))
             : null;
         DetachTrails();
         End();
@@ -112,8 +114,8 @@ public sealed class FXProjectile : Behaviour
     // Trails stay in the world a little after the shot, so its streak does not vanish mid-air.
     private void DetachTrails()
     {
-        EffectEmitter[] emitters = GetComponentsInChildren<EffectEmitter>();
-        for (int i = 1; i < emitters.Length; i++)
+        GetComponentsInChildren(false, emitters);
+        for (int i = 1; i < emitters.Count; i++)
         {
             GameObject trail = emitters[i].gameObject;
             if (!trail.name.Contains(TrailMark, StringComparison.Ordinal)) continue;
@@ -121,6 +123,10 @@ public sealed class FXProjectile : Behaviour
             Destroy(trail, TrailLife);
         }
     }
+
+    // Shots fly by the dozen: their effects come from the clone pool.
+    private static GameObject Clone(GameObject template, Vector3 position, Quaternion rotation) =>
+        ClonePool.Instance?.Spawn(template, position, rotation) ?? Instantiate(template, position, rotation);
 
     private void End()
     {

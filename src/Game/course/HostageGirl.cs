@@ -1,4 +1,5 @@
 using HeartRunner.Engine;
+using HeartRunner.Framework;
 
 namespace HeartRunner.Course;
 
@@ -15,7 +16,7 @@ public sealed class HostageGirl : Behaviour
         if (stunEffect != null) stunEffect.SetActive(false);
         animator?.SetTrigger("Happy");
         if (happyEffectPrefab == null) return;
-        GameObject effect = Instantiate(happyEffectPrefab, transform);
+        GameObject effect = ClonePool.Instance?.Spawn(happyEffectPrefab, transform) ?? Instantiate(happyEffectPrefab, transform);
         effect.transform.localPosition = effectOffset;
     }
 }

@@ -17,7 +17,10 @@ public sealed class ShellSettings
     public const string FrameTimeKey = "SettingFrameTime";
 
     /// <summary>Every setting with its value when the store holds none.</summary>
-    public static readonly IReadOnlyList<(string Key, bool Default)> All =
+    public static IReadOnlyList<(string Key, bool Default)> All => Table;
+
+    // An array, walked by index: the frame-time overlay reads its setting every frame.
+    private static readonly (string Key, bool Default)[] Table =
     [
         (SoundEffectsKey, true), (MusicKey, true), (VibrationKey, true), (FullScreenKey, false), (FrameTimeKey, false),
     ];
@@ -42,8 +45,8 @@ public sealed class ShellSettings
 
     public static bool DefaultOf(string key)
     {
-        foreach (var (k, d) in All)
-            if (k == key) return d;
+        for (int i = 0; i < Table.Length; i++)
+            if (string.Equals(Table[i].Key, key, StringComparison.Ordinal)) return Table[i].Default;
         throw new ArgumentException("not a setting: " + key, nameof(key));
     }
 
@@ -68,39 +71,6 @@ public sealed class ShellSettings
         bool shake = Get(VibrationKey) && S.shakeAllowedAtLaunch;
         EngineContext.Current.GetSystem<HapticsService>().CameraShakeEnabled = shake;
         Screen.fullScreen = Get(FullScreenKey);
-        ApplySound(Get(SoundEffectsKey), Get(MusicKey));
-    }
-
-    /// <summary>Whether a sound key names music: the track the player last started, or any "bgm" sound.</summary>
-    public static bool IsMusic(SoundPlayer player, string soundKey) =>
-        soundKey.StartsWith("bgm", StringComparison.Ordinal) || (player.bgmSoundKey != "" && soundKey == player.bgmSoundKey);
-
-    private static void ApplySound(bool effects, bool music)
-    {
-        if (!SoundManager.CheckInstance || SoundManager.Instance is not { soundPlayer: { } player } manager) return;
-        foreach (SoundPlayerData sound in player.soundPlayerData)
-        {
-            if (sound.soundKey == "") continue;
-            if (!IsMusic(player, sound.soundKey))
-            {
-                manager.MuteSound(!effects, sound.soundKey);
-                continue;
-            }
-            manager.MuteSound(!music, sound.soundKey);
-            if (!music) manager.StopSound(sound.soundKey);
-        }
-        // Music switched back on: the track that was playing starts again.
-        if (music && player.bgmSoundKey != "" && !IsPlaying(player, player.bgmSoundKey)) manager.PlayBgm(player.bgmSoundKey);
-    }
-
-    private static bool IsPlaying(SoundPlayer player, string soundKey)
-    {
-        foreach (SoundPlayerData sound in player.soundPlayerData)
-        {
-            if (sound.soundKey != soundKey) continue;
-            foreach (AudioSource voice in sound.audio)
-                if (voice.isPlaying || voice.isPaused) return true;
-        }
-        return false;
+        SoundSwitches.Apply(Get(SoundEffectsKey), Get(MusicKey));
     }
 }

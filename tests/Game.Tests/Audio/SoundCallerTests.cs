@@ -7,19 +7,25 @@ namespace HeartRunner.Game.Tests.Audio;
 public sealed class SoundCallerTests
 {
     [Fact]
-    public void Only_the_audio_folder_calls_the_sound_manager_to_play()
+    public void Only_the_audio_folder_plays_sounds_and_only_it_and_the_settings_start_music()
     {
         string game = GameSource();
-        string audio = Path.Combine(game, "audio") + Path.DirectorySeparatorChar;
-        var calls = new Regex(@"\.(PlaySound|PlayBgm|BeforePlayBgm)\s*\(");
-        List<string> found = Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories)
-            .Where(f => !f.StartsWith(audio, StringComparison.Ordinal) && !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
+        Assert.True(Directory.Exists(Path.Combine(game, "audio")), "no audio folder under " + game);
+        // The settings start again the track that was playing when music is switched back on.
+        Assert.Empty(Calls(game, new Regex(@"\.PlaySound\s*\("), "audio"));
+        Assert.Empty(Calls(game, new Regex(@"\.(PlayBgm|BeforePlayBgm)\s*\("), "audio", "shell"));
+    }
+
+    private static List<string> Calls(string game, Regex call, params string[] allowedFolders)
+    {
+        char sep = Path.DirectorySeparatorChar;
+        string[] allowed = allowedFolders.Append("obj").Append("bin").Select(f => Path.Combine(game, f) + sep).ToArray();
+        return Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !allowed.Any(a => f.StartsWith(a, StringComparison.Ordinal)))
             .SelectMany(f => File.ReadLines(f).Select((line, i) => (f, line, i)))
-            .Where(x => calls.IsMatch(x.line))
+            .Where(x => call.IsMatch(x.line))
             .Select(x => $"{Path.GetRelativePath(game, x.f)}:{x.i + 1}: {x.line.Trim()}")
             .ToList();
-        Assert.True(Directory.Exists(audio), "no audio folder at " + audio);
-        Assert.Empty(found);
     }
 
     private static string GameSource([CallerFilePath] string here = "") =>

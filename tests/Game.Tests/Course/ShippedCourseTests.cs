@@ -22,8 +22,10 @@ public sealed class ShippedCourseTests : IDisposable
         GameLaunch.Apply(mapId: 9, autoplay: true);
         GameManager manager = GameManager.instance!;
         float Travelled() => AutoPlayer.TravelledDistance(manager.curMapInfo!.runMap!, PlayerController.instance!.follower!);
+        float bridge = 0f;
         game.Until("the bot starts the run", () => manager.curGameState == GameState.Play, 60 * 5)
-            .Until("she reaches the first bridge", () => Travelled() > CourseSurvey.Of(manager.curMapInfo!.runMap!).First(o => o.Kind == CourseObjectKind.Bridge).Distance, 60 * 60)
+            .Step("find the first bridge", () => bridge = CourseSurvey.Of(manager.curMapInfo!.runMap!).First(o => o.Kind == CourseObjectKind.Bridge).Distance)
+            .Until("she reaches the first bridge", () => Travelled() > bridge, 60 * 60)
             .Until("the course ends", () => manager.curGameState is GameState.FinalBoss or GameState.GameOver, 60 * 120);
 
         Assert.Equal(GameState.FinalBoss, manager.curGameState);

@@ -121,6 +121,32 @@ public sealed class PauseTests : IDisposable
     }
 }
 
+public sealed class ControlPressTests
+{
+    [Fact]
+    public void A_press_on_the_pause_button_is_no_tap_for_the_heroine_and_pauses_on_release()
+    {
+        using var dir = new ShellDataDir();
+        using var g = new ShellGame(dir.Path);
+        g.StartRun();
+        g.Game.Tick();
+        // The round button under the coin counter, top right of the 450 x 800 screen.
+        var button = new Vector2(408f, 800f - 107f);
+        g.Game.Input.PointerDown(button);
+        g.Game.Tick();
+        Assert.False(HeartRunner.Runner.PlayerInput.TapPressed());
+        g.Game.Input.PointerUp(button);
+        g.Game.Tick();
+        Assert.True(g.Shell.IsPauseOpen);
+
+        g.Shell.Resume();
+        g.Game.RunSeconds(2f);
+        g.Game.Input.PointerDown(new Vector2(225f, 300f));
+        g.Game.Tick();
+        Assert.True(HeartRunner.Runner.PlayerInput.TapPressed());
+    }
+}
+
 public sealed class PauseInTheBossFightTests
 {
     [Fact]

@@ -56,7 +56,7 @@ internal sealed class ShellGame : IDisposable
     public int MusicVoicesPlaying()
     {
         SoundPlayer player = SoundManager.Instance!.soundPlayer!;
-        return player.soundPlayerData.Where(s => ShellSettings.IsMusic(player, s.soundKey)).SelectMany(s => s.audio).Count(a => a.isPlaying);
+        return player.soundPlayerData.Where(s => SoundSwitches.IsMusic(player, s.soundKey)).SelectMany(s => s.audio).Count(a => a.isPlaying);
     }
 
     public void Dispose()

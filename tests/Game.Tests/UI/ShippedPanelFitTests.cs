@@ -1,5 +1,6 @@
 using HeartRunner.App;
 using HeartRunner.Framework;
+using HeartRunner.Shell;
 using HeartRunner.UI;
 
 namespace HeartRunner.Game.Tests.UI;
@@ -33,6 +34,16 @@ public sealed class ShippedPanelFitTests
         game.RunSeconds(4f);
         Assert.True(ResultUI.instance.successButton!.gameObject.activeInHierarchy);
         AssertAllOnScreen(canvas, width, height, "success");
+
+        // The shell's panels, on a canvas of their own.
+        GameShell shell = GameShell.instance!;
+        Canvas shellCanvas = shell.GetComponentInParent<Canvas>()!;
+        shell.OpenSettings();
+        game.RunSeconds(1f);
+        AssertAllOnScreen(shellCanvas, width, height, "settings");
+        shell.AskReset();
+        game.RunSeconds(1f);
+        AssertAllOnScreen(shellCanvas, width, height, "reset question");
     }
 
     private static void AssertAllOnScreen(Canvas canvas, int width, int height, string when)
