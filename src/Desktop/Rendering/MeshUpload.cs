@@ -45,6 +45,13 @@ public static unsafe class MeshUpload
             for (int i = 0; i < triangles.Length; i++) mesh.Indices[i] = (ushort)triangles[i];
         }
         Raylib.UploadMesh(ref mesh, false);
+        // The GPU buffers are all that is drawn from; under a software driver they are system memory
+        // too, so a kept CPU copy would hold every mesh twice. The indices stay: drawing picks the
+        // indexed path by their presence.
+        Raylib.MemFree(mesh.Vertices); mesh.Vertices = null;
+        Raylib.MemFree(mesh.Normals); mesh.Normals = null;
+        Raylib.MemFree(mesh.TexCoords); mesh.TexCoords = null;
+        if (mesh.Colors != null) { Raylib.MemFree(mesh.Colors); mesh.Colors = null; }
         return mesh;
     }
 
