@@ -14,6 +14,42 @@ public sealed class AnimationSystem : EngineSystem
 
     public int PlayerCount { get; private set; }
 
+    /// <summary>
+    /// Beyond this distance from the main camera, or behind it, a clip player whose clip has no events
+    /// keeps its clock but does not write its pose (0: never). Its pose is a function of its clock, so
+    /// it is written again, exactly as if it had never stopped, on the first frame it is back in range.
+    /// </summary>
+    public float CullDistance { get; set; }
+
+    private bool culling;
+    private Vector3 cullEye, cullForward;
+    private float cullSquared;
+
+    /// <summary>Whether a pose at this point may go unwritten this frame (far from, or behind, the main camera).</summary>
+    internal bool IsCulled(Vector3 point)
+    {
+        if (!culling) return false;
+        Vector3 d = point - cullEye;
+        float sq = d.x * d.x + d.y * d.y + d.z * d.z;
+        return sq > cullSquared || (Vector3.Dot(d, cullForward) < 0f && sq > CullBehindMargin * CullBehindMargin);
+    }
+
+    // Just behind the camera a prop can still be in the picture's corners.
+    private const float CullBehindMargin = 4f;
+
+    private void PrepareCulling()
+    {
+        culling = false;
+        if (CullDistance <= 0f) return;
+        Camera? cam = Camera.main;
+        if (cam is null || !cam.isActiveAndEnabled) return;
+        Transform t = cam.transform;
+        cullEye = t.position;
+        cullForward = t.forward;
+        cullSquared = CullDistance * CullDistance;
+        culling = true;
+    }
+
     internal void Add(IAnimationPlayer p)
     {
         if (p.AnimationSlot >= 0) return;
@@ -37,11 +73,12 @@ public sealed class AnimationSystem : EngineSystem
         float scaled = Engine.Time.deltaTime;
         float unscaled = Engine.Time.unscaledDeltaTime;
         int count = players.Count;
+        PrepareCulling();
         for (int i = 0; i < count; i++)
         {
             IAnimationPlayer? p = players[i];
             if (p is null) continue;
-            try { p.Advance(scaled, unscaled); }
+            try { p.Advance(scaled, unscaled, this); }
             catch (Exception ex) { Log.Exception(ex); }
         }
         if (!hasHoles) return;
