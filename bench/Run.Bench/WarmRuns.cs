@@ -66,6 +66,8 @@ public static class WarmRuns
         using var game = new HeadlessGame(seed: 1, dataPath: options.DataDir, resourceRoot: resources, logToConsole: Environment.GetEnvironmentVariable("RUNBENCH_LOG") == "1", logToFile: false);
         EngineContext engine = game.Engine;
         bindings.Install(engine, options);
+        engine.GetSystem<UiSystem>().FillsDrawList = false; // as the headless runner: nothing draws
+        engine.GetSystem<EffectSystem>().SimulatesMotion = false;
         bindings.StartScene(engine, options);
         var stop = new RunStopConditions(options, bindings, engine);
 
