@@ -43,6 +43,8 @@ public class ShellSessionTests
         JsonObject end = Replay("keyboard-run.jsonl");
         Assert.Equal(("Ready", 2, 1), (end["state"]!.GetValue<string>(), end["map"]!.GetValue<int>(), end["stage"]!.GetValue<int>()));
         Assert.Equal(105, end["coins"]!.GetValue<int>());
+        // The steering keys took her off the hearts: left alone she reaches the boss with 80.
+        Assert.Equal(30, Replay("keyboard-run.jsonl", "--until-result")["heart"]!.GetValue<int>());
         Assert.Equal(end.ToJsonString(), Replay("keyboard-run.jsonl").ToJsonString());
     }
 }
