@@ -135,7 +135,7 @@ public sealed class Animation : Behaviour, IAnimationPlayer
         AnimationEvents.FireBetween(c, prev, time, wasFresh, c.loop, this, scratch);
         if (IsDestroyed || gen != generation || playing is null) return; // an event stopped or restarted playback
         // Only a looping clip without events: its end and its events can matter to play.
-        if (!ended && c.loop && c.events.Count == 0 && culler is not null && culler.IsCulled(transform.position))
+        if (!ended && c.loop && c.events.Count == 0 && culler is not null && culler.IsCulled(transform.position, animationSlot))
         {
             poseOwed = true;
             return;

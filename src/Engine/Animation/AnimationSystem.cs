@@ -15,23 +15,29 @@ public sealed class AnimationSystem : EngineSystem
     public int PlayerCount { get; private set; }
 
     /// <summary>
-    /// Beyond this distance from the main camera, or behind it, a clip player whose clip has no events
-    /// keeps its clock but does not write its pose (0: never). Its pose is a function of its clock, so
-    /// it is written again, exactly as if it had never stopped, on the first frame it is back in range.
+    /// Beyond this distance from the main camera a clip player whose clip has no events writes its pose
+    /// only every <see cref="FarPoseInterval"/>th frame, and behind the camera not at all (0: always
+    /// writes). The clock runs on, and the pose is a function of the clock, so on the first frame it is
+    /// back in range the pose is exactly the one it would have had.
     /// </summary>
     public float CullDistance { get; set; }
 
+    /// <summary>Frames between pose writes of a far player (staggered across players).</summary>
+    public const int FarPoseInterval = 4;
+
     private bool culling;
+    private int frame;
     private Vector3 cullEye, cullForward;
     private float cullSquared;
 
     /// <summary>Whether a pose at this point may go unwritten this frame (far from, or behind, the main camera).</summary>
-    internal bool IsCulled(Vector3 point)
+    internal bool IsCulled(Vector3 point, int slot)
     {
         if (!culling) return false;
         Vector3 d = point - cullEye;
         float sq = d.x * d.x + d.y * d.y + d.z * d.z;
-        return sq > cullSquared || (Vector3.Dot(d, cullForward) < 0f && sq > CullBehindMargin * CullBehindMargin);
+        if (Vector3.Dot(d, cullForward) < 0f && sq > CullBehindMargin * CullBehindMargin) return true;
+        return sq > cullSquared && (frame + slot) % FarPoseInterval != 0;
     }
 
     // Just behind the camera a prop can still be in the picture's corners.
@@ -40,6 +46,7 @@ public sealed class AnimationSystem : EngineSystem
     private void PrepareCulling()
     {
         culling = false;
+        frame++;
         if (CullDistance <= 0f) return;
         Camera? cam = Camera.main;
         if (cam is null || !cam.isActiveAndEnabled) return;

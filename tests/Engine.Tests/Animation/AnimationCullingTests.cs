@@ -3,7 +3,7 @@ using static HeartRunner.Engine.Tests.AnimationFixtures;
 namespace HeartRunner.Engine.Tests;
 
 /// <summary>
-/// A clip player out of the camera's range keeps its clock but skips writing its pose; the pose must
+/// A clip player out of the camera's range keeps its clock but skips writing some or all poses; the pose must
 /// be the unculled one whenever it can be seen again, and nothing with events or an end is touched.
 /// </summary>
 public sealed class AnimationCullingTests : IDisposable
@@ -36,15 +36,21 @@ public sealed class AnimationCullingTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f, 0f, 45f)]   // far ahead
-    [InlineData(0f, 0f, -10f)]  // behind the camera
-    public void A_culled_spinner_skips_its_pose_and_takes_the_unculled_one_back_in_range(float x, float y, float z)
+    [InlineData(0f, 0f, 45f, 10)]  // far ahead: a pose every fourth frame
+    [InlineData(0f, 0f, -10f, 0)]  // behind the camera: none
+    public void A_culled_spinner_skips_poses_and_takes_the_unculled_one_back_in_range(float x, float y, float z, int posed)
     {
         AnimationClip clip = Spin();
         var near = Spinner(new Vector3(1f, 0f, 5f), clip);
         var far = Spinner(new Vector3(x, y, z), clip);
-        game.Tick(37);
-        Assert.NotEqual(near.Model.localRotation, far.Model.localRotation);
+        game.Tick(3);
+        int same = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            game.Tick(1);
+            if (near.Model.localRotation == far.Model.localRotation) same++;
+        }
+        Assert.Equal(posed, same);
         Assert.Equal(near.Player.playTime, far.Player.playTime);
 
         far.Root.transform.position = new Vector3(-1f, 0f, 5f);
@@ -52,7 +58,7 @@ public sealed class AnimationCullingTests : IDisposable
         Assert.Equal(near.Model.localRotation, far.Model.localRotation);
 
         // The camera moving away culls it again; coming back to it gives the same pose as its neighbour.
-        camera.position = new Vector3(0f, 0f, 200f);
+        camera.position = new Vector3(0f, 0f, -200f);
         game.Tick(23);
         camera.position = Vector3.zero;
         game.Tick(1);
