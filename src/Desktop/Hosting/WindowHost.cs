@@ -15,6 +15,9 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
     public const string Title = "Heart Runner";
     private const int DefaultFrameRate = 60;
 
+    /// <summary>Called with the summary as soon as it is made, before the window and the sound device close (either may hang in native code).</summary>
+    public Action<RunSummary>? SummaryReady { get; init; }
+
     /// <summary>Draw calls of the last frame drawn.</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -62,6 +65,7 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
                 RunSummary summary = RunSummary.Collect(engine, scene, bindings.SummaryProviders, renderer.DrawCalls);
                 if (shotError is not null) summary.Failure = shotError;
                 recorder?.Finish(summary.ToJson());
+                SummaryReady?.Invoke(summary);
                 return summary;
             }
             finally { Raylib.CloseWindow(); }
