@@ -195,6 +195,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         timing.Dispose();
         // A render still running only touches managed memory; it is not worth holding the exit for long.
         if (!renders.WaitAll(TimeSpan.FromSeconds(1))) log.Info("Audio: a music render was still running at shutdown");
-        Raylib.CloseAudioDevice();
+        CloseDevice(log, CloseTimeout);
+    }
+
+    private static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(3);
+
+    // The close waits for the device's own thread, and a sound server that stopped answering can make
+    // that wait endless; everything worth keeping is saved by now, so the exit does not wait past a bound.
+    private static void CloseDevice(Logger log, TimeSpan timeout)
+    {
+        var close = new Thread(Raylib.CloseAudioDevice) { IsBackground = true, Name = "audio device close" };
+        close.Start();
+        if (!close.Join(timeout))
+            log.Warning($"Audio: the sound device did not close within {timeout.TotalSeconds:0} s; leaving it to the exit");
     }
 }
