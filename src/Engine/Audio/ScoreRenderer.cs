@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace HeartRunner.Engine;
 
 /// <summary>
@@ -38,28 +40,34 @@ public static class ScoreRenderer
         if (frames == 0) return output;
         var plan = new Plan(score);
         var peaks = new float[plan.Blocks];
-        using var scratch = new ThreadLocal<float[]>(() => new float[plan.Block]);
-        Parallel.For(0, plan.Blocks, plan.Options, b =>
+        Parallel.For(0, plan.Blocks, plan.Options, b => WithScratch(plan.Length(b), block =>
         {
-            Span<float> block = scratch.Value.AsSpan(0, plan.Length(b));
-            block.Clear();
             plan.RenderBlock(b, block, frames);
             float max = 0f;
             foreach (float s in block) max = MathF.Max(max, MathF.Abs(s));
             peaks[b] = max;
-        });
+        }));
         float top = peaks.Max();
         if (top <= 0f) return output;
         float k = score.peak / top;
-        Parallel.For(0, plan.Blocks, plan.Options, b =>
+        Parallel.For(0, plan.Blocks, plan.Options, b => WithScratch(plan.Length(b), block =>
         {
-            Span<float> block = scratch.Value.AsSpan(0, plan.Length(b));
-            block.Clear();
             plan.RenderBlock(b, block, frames);
             Span<short> into = output.AsSpan(plan.From(b), block.Length);
             for (int i = 0; i < block.Length; i++) into[i] = Quantise(block[i] * k);
-        });
+        }));
         return output;
+    }
+
+    private delegate void BlockAction(Span<float> block);
+
+    // A block's floats live outside the managed heap and are freed at once: garbage arrays of this
+    // size would sit in the large-object heap, one per core and render, long after the music is made.
+    private static unsafe void WithScratch(int length, BlockAction action)
+    {
+        float* p = (float*)NativeMemory.AllocZeroed((nuint)length, sizeof(float));
+        try { action(new Span<float>(p, length)); }
+        finally { NativeMemory.Free(p); }
     }
 
     private static short Quantise(float sample) => (short)Math.Clamp(MathF.Round(sample * 32767f), -32767f, 32767f);
