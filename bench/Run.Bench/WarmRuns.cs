@@ -59,7 +59,7 @@ public static class WarmRuns
         };
         GameBindings bindings = GameBindings.CreateDefault();
         string? resources = mapPath is null ? null : DenseMap.OverlayRoot(mapPath, map, workDir);
-        using var game = new HeadlessGame(seed: 1, dataPath: options.DataDir, resourceRoot: resources, logToConsole: false, logToFile: false);
+        using var game = new HeadlessGame(seed: 1, dataPath: options.DataDir, resourceRoot: resources, logToConsole: Environment.GetEnvironmentVariable("RUNBENCH_LOG") == "1", logToFile: false);
         EngineContext engine = game.Engine;
         bindings.Install(engine, options);
         bindings.StartScene(engine, options);

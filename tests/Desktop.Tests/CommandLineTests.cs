@@ -95,6 +95,23 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void ReadmeListsTheSameOptionsAsTheUsage()
+    {
+        string dir = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(dir, "HeartRunner.slnx"))) dir = Path.GetDirectoryName(dir) ?? throw new InvalidOperationException("no repository above " + AppContext.BaseDirectory);
+        string readme = File.ReadAllText(Path.Combine(dir, "README.md"));
+        int start = readme.IndexOf("\n## Command line", StringComparison.Ordinal);
+        Assert.True(start >= 0, "README has no Command line section");
+        int end = readme.IndexOf("\n## ", start + 1, StringComparison.Ordinal);
+        string section = end < 0 ? readme[start..] : readme[start..end];
+
+        string[] listed = System.Text.RegularExpressions.Regex.Matches(section, @"^\| `(-[^`]+)` \|", System.Text.RegularExpressions.RegexOptions.Multiline)
+            .Select(m => m.Groups[1].Value).Order(StringComparer.Ordinal).ToArray();
+        string[] known = CommandLine.Options.SelectMany(o => o.UsageRows).Select(r => r.Syntax).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(known, listed);
+    }
+
+    [Fact]
     public void HelpWinsOverOtherwiseConflictingOptions()
     {
         Assert.True(CommandLine.Parse(["--headless", "--help"]).Help);

@@ -26,6 +26,16 @@ def densify(children):
             continue
         if template in PICKUPS:
             lanes = [lane for lane in PICKUP_LANES]
+        elif template.startswith(SCENERY) and "position" in place:
+            # Scenery stands at world positions: the twins stand further out on the same side.
+            x, y, z = place["position"]
+            side = 1.0 if x >= 0 else -1.0
+            for i, extra in enumerate(SCENERY_LANES):
+                twin = copy.deepcopy(child)
+                twin["name"] = f"{child['name']} dense {i + 1}"
+                twin["place"] = dict(place, position=[x + side * extra, y, z])
+                added.append(twin)
+            continue
         elif template.startswith(SCENERY):
             side = 1.0 if place.get("lane", 0.0) >= 0 else -1.0
             lanes = [place.get("lane", 0.0) + side * extra for extra in SCENERY_LANES]
@@ -43,7 +53,8 @@ def densify(children):
 
 
 with open(SOURCE, encoding="utf-8") as f:
-    doc = json.load(f)
+    # Map documents may open with // comment lines.
+    doc = json.loads("\n".join(line for line in f.read().splitlines() if not line.lstrip().startswith("//")))
 densify(doc["root"]["children"])
 with open(os.path.join(HERE, "Map_Dense.json"), "w", encoding="utf-8") as f:
     json.dump(doc, f, indent=1)

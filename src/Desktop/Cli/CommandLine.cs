@@ -2,51 +2,61 @@ using System.Globalization;
 
 namespace HeartRunner.Desktop.Cli;
 
-/// <summary>Parses the options of the executable and knows its usage text.</summary>
+/// <summary>Parses the options of the executable and makes its usage text, both from one table.</summary>
 public static class CommandLine
 {
     private const int MaxSide = 16384;
 
-    public const string Usage =
-        """
-        Usage: HeartRunner [options]
+    private const int SyntaxColumn = 21;
 
-          --help               show this text and exit
-          --headless           no window; run on the deterministic clock (1/60 s per frame, see --step-hz)
-          --frames N           stop after N frames
-          --until-result       stop when the result screen has been shown
-          --autoplay           a bot plays the run
-          --autoplay=idle      a bot that taps to start and then does nothing
-          --step-hz N          frames a second of the headless clock (default 60)
-          --no-shake           do not show vibrations as a camera shake
-          --map ID             play this map id
-          --scene NAME         start another scene
-          --data-dir DIR       where progress and logs are kept (default: the user's data folder)
-          --screenshot FILE    write a PNG of the last frame (window mode)
-          --seed N             seed of the random ranges (default 1 headless, random in a window)
-          --size WxH           window size in pixels (default 450x800)
-          --validate-content   check the content documents and exit
-          --record FILE        write the session (time steps, input, seed, size, progress) to FILE
-          --replay FILE        play a recorded session back, headless or in a window, to the same end
-          --map-report         play every map of the catalogue with both bots (at --step-hz), print one JSON line per map, exit
-          --reset-progress     remove the game's progress, settings and hints seen, say what went, and exit
+    /// <summary>Every option, in the order the usage lists them: the one source of parsing, usage and README.</summary>
+    public static IReadOnlyList<CommandLineOption> Options { get; } =
+    [
+        new("--help", null, "show this text and exit", (o, _) => o with { Help = true }) { Aliases = ["-h", "-?"] },
+        new("--headless", null, "no window; run on the deterministic clock (1/60 s per frame, see --step-hz)", (o, _) => o with { Headless = true }),
+        new("--frames", "N", "stop after N frames", (o, v) => o with { Frames = ParseInt("--frames", v!, min: 0) }),
+        new("--until-result", null, "stop when the result screen has been shown", (o, _) => o with { UntilResult = true }),
+        new("--autoplay", null, "a bot plays the run", (o, v) => o with { Autoplay = true, AutoplayMode = ParseAutoplayMode(v) })
+        {
+            Variants = [("--autoplay=idle", "a bot that taps to start and then does nothing")],
+            FixedByReplay = true,
+        },
+        new("--step-hz", "N", "frames a second of the headless clock (default 60)", (o, v) => o with { StepHz = ParseInt("--step-hz", v!, min: 1) }) { FixedByReplay = true },
+        new("--no-shake", null, "do not show vibrations as a camera shake", (o, _) => o with { NoShake = true }) { FixedByReplay = true },
+        new("--map", "ID", "play this map id", (o, v) => o with { MapId = ParseInt("--map", v!, min: 0) }) { FixedByReplay = true },
+        new("--scene", "NAME", "start another scene", (o, v) => o with { SceneName = NonEmpty("--scene", v!) }) { FixedByReplay = true },
+        new("--data-dir", "DIR", "where progress and logs are kept (default: the user's data folder)", (o, v) => o with { DataDir = FullPath("--data-dir", v!) }) { FixedByReplay = true },
+        new("--screenshot", "FILE", "write a PNG of the last frame (window mode)", (o, v) => o with { ScreenshotPath = FullPath("--screenshot", v!) }),
+        new("--seed", "N", "seed of the random ranges (default 1 headless, random in a window)", (o, v) => o with { Seed = ParseInt("--seed", v!, min: int.MinValue) }) { FixedByReplay = true },
+        new("--size", "WxH", "window size in pixels (default 450x800)", (o, v) =>
+        {
+            (int width, int height) = ParseSize(v!);
+            return o with { Width = width, Height = height };
+        }) { FixedByReplay = true },
+        new("--validate-content", null, "check the content documents and exit", (o, _) => o with { ValidateContent = true }),
+        new("--record", "FILE", "write the session (time steps, input, seed, size, progress) to FILE", (o, v) => o with { RecordPath = FullPath("--record", v!) }),
+        new("--replay", "FILE", "play a recorded session back, headless or in a window, to the same end", (o, v) => o with { ReplayPath = FullPath("--replay", v!) }),
+        new("--map-report", null, "play every map of the catalogue with both bots (at --step-hz), print one JSON line per map, exit", (o, _) => o with { MapReport = true }),
+        new("--reset-progress", null, "remove the game's progress, settings and hints seen, say what went, and exit", (o, _) => o with { ResetProgress = true }),
+    ];
 
-        Options also take the form --name=value. On exit one line of JSON is written to standard output.
-        """;
+    public static string Usage { get; } = MakeUsage();
+
+    private static string MakeUsage()
+    {
+        var text = new System.Text.StringBuilder("Usage: HeartRunner [options]\n\n");
+        foreach (CommandLineOption option in Options)
+            foreach ((string syntax, string help) in option.UsageRows)
+                text.Append("  ").Append(syntax.PadRight(SyntaxColumn)).Append(help).Append('\n');
+        text.Append("\nOptions also take the form --name=value. On exit one line of JSON is written to standard output.");
+        return text.ToString();
+    }
 
     /// <summary>Reads the arguments; throws <see cref="CommandLineException"/> with a clear message on bad input.</summary>
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
     {
-        bool help = false, headless = false, untilResult = false, autoplay = false, validate = false, noShake = false;
-        bool mapReport = false;
-        bool resetProgress = false;
-        int? frames = null, map = null;
-        string? scene = null, dataDir = null, screenshot = null, record = null, replay = null;
-        var given = new List<string>();
-        int? seed = null;
-        var autoplayMode = HeartRunner.App.AutoPlayMode.Play;
-        int? stepHz = null;
-        int width = CommandLineOptions.DefaultWidth, height = CommandLineOptions.DefaultHeight;
+        var options = new CommandLineOptions();
+        var given = new List<CommandLineOption>();
 
         for (int i = 0; i < args.Count; i++)
         {
@@ -60,89 +70,42 @@ public static class CommandLine
                 inlineValue = arg[(eq + 1)..];
             }
 
-            string Value()
+            CommandLineOption option = Options.FirstOrDefault(o => o.Matches(name))
+                ?? throw new CommandLineException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+            string? value = inlineValue;
+            if (option.Value is not null)
             {
-                if (inlineValue is not null) return inlineValue;
-                if (i + 1 >= args.Count) throw new CommandLineException($"{name} needs a value");
-                return args[++i];
+                if (value is null && i + 1 >= args.Count) throw new CommandLineException($"{name} needs a value");
+                value ??= args[++i];
             }
-
-            void NoValue()
+            else if (value is not null && option.Variants.Count == 0)
             {
-                if (inlineValue is not null) throw new CommandLineException($"{name} takes no value");
+                throw new CommandLineException($"{name} takes no value");
             }
-
-            given.Add(name);
-            switch (name)
-            {
-                case "--help" or "-h" or "-?": NoValue(); help = true; break;
-                case "--headless": NoValue(); headless = true; break;
-                case "--until-result": NoValue(); untilResult = true; break;
-                case "--autoplay": autoplay = true; autoplayMode = ParseAutoplayMode(inlineValue); break;
-                case "--step-hz": stepHz = ParseInt(name, Value(), min: 1); break;
-                case "--no-shake": NoValue(); noShake = true; break;
-                case "--validate-content": NoValue(); validate = true; break;
-                case "--map-report": NoValue(); mapReport = true; break;
-                case "--reset-progress": NoValue(); resetProgress = true; break;
-                case "--frames": frames = ParseInt(name, Value(), min: 0); break;
-                case "--map": map = ParseInt(name, Value(), min: 0); break;
-                case "--seed": seed = ParseInt(name, Value(), min: int.MinValue); break;
-                case "--scene": scene = NonEmpty(name, Value()); break;
-                case "--data-dir": dataDir = FullPath(name, Value()); break;
-                case "--screenshot": screenshot = FullPath(name, Value()); break;
-                case "--size": (width, height) = ParseSize(Value()); break;
-                case "--record": record = FullPath(name, Value()); break;
-                case "--replay": replay = FullPath(name, Value()); break;
-                default:
-                    throw new CommandLineException(arg.StartsWith('-')
-                        ? $"unknown option '{arg}'"
-                        : $"unexpected argument '{arg}'");
-            }
+            options = option.Apply(options, value);
+            given.Add(option);
         }
 
-        if (!help)
-        {
-            if (headless && screenshot is not null)
-                throw new CommandLineException("--screenshot needs a window; leave out --headless");
-            if (stepHz is not null && !headless && !mapReport)
-                throw new CommandLineException("--step-hz sets the headless clock; add --headless");
-            if (stepHz > CommandLineOptions.MaxStepHz)
-                throw new CommandLineException($"--step-hz must be at most {CommandLineOptions.MaxStepHz.ToString(CultureInfo.InvariantCulture)}, not {stepHz.Value.ToString(CultureInfo.InvariantCulture)}");
-            if (record is not null && replay is not null)
-                throw new CommandLineException("--record and --replay cannot be used together");
-            if (replay is not null && given.Find(o => ReplayFixes.Contains(o)) is { } fixedByRecording)
-                throw new CommandLineException($"{fixedByRecording} cannot be used with --replay: the recording fixes the seed, size, progress and game options");
-            if (headless && frames is null && !untilResult && !validate && replay is null && !resetProgress)
-                throw new CommandLineException("--headless needs --frames N or --until-result, or it would never end");
-        }
-
-        return new CommandLineOptions
-        {
-            Help = help,
-            Headless = headless,
-            Frames = frames,
-            UntilResult = untilResult,
-            Autoplay = autoplay,
-            AutoplayMode = autoplayMode,
-            StepHz = stepHz ?? CommandLineOptions.DefaultStepHz,
-            NoShake = noShake,
-            MapId = map,
-            SceneName = scene,
-            DataDir = dataDir,
-            ScreenshotPath = screenshot,
-            Seed = seed,
-            Width = width,
-            Height = height,
-            ValidateContent = validate,
-            RecordPath = record,
-            ReplayPath = replay,
-            MapReport = mapReport,
-            ResetProgress = resetProgress,
-        };
+        if (!options.Help) CheckTogether(options, given);
+        return options;
     }
 
-    // What a replay takes from its recording, so the command line may not say otherwise.
-    private static readonly string[] ReplayFixes = ["--autoplay", "--map", "--scene", "--seed", "--size", "--no-shake", "--data-dir", "--step-hz"];
+    // Rules between options, once each has been read on its own.
+    private static void CheckTogether(CommandLineOptions o, List<CommandLineOption> given)
+    {
+        if (o.Headless && o.ScreenshotPath is not null)
+            throw new CommandLineException("--screenshot needs a window; leave out --headless");
+        if (given.Exists(g => g.Name == "--step-hz") && !o.Headless && !o.MapReport)
+            throw new CommandLineException("--step-hz sets the headless clock; add --headless");
+        if (o.StepHz > CommandLineOptions.MaxStepHz)
+            throw new CommandLineException($"--step-hz must be at most {CommandLineOptions.MaxStepHz.ToString(CultureInfo.InvariantCulture)}, not {o.StepHz.ToString(CultureInfo.InvariantCulture)}");
+        if (o.RecordPath is not null && o.ReplayPath is not null)
+            throw new CommandLineException("--record and --replay cannot be used together");
+        if (o.ReplayPath is not null && given.Find(g => g.FixedByReplay) is { } fixedByRecording)
+            throw new CommandLineException($"{fixedByRecording.Name} cannot be used with --replay: the recording fixes the seed, size, progress and game options");
+        if (o.Headless && o.Frames is null && !o.UntilResult && !o.ValidateContent && o.ReplayPath is null && !o.ResetProgress)
+            throw new CommandLineException("--headless needs --frames N or --until-result, or it would never end");
+    }
 
     private static HeartRunner.App.AutoPlayMode ParseAutoplayMode(string? value) => value switch
     {

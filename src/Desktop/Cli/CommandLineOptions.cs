@@ -1,7 +1,7 @@
 namespace HeartRunner.Desktop.Cli;
 
 /// <summary>What the command line asked for. Defaults are a normal windowed session.</summary>
-public sealed class CommandLineOptions
+public sealed record CommandLineOptions
 {
     public const int DefaultSeed = 1;
     public const int DefaultWidth = 450;

@@ -14,6 +14,9 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
 {
     public const string Title = "Heart Runner";
     private const int DefaultFrameRate = 60;
+    // The smallest window a player can drag it to, still portrait (9:16).
+    private const int MinWindowWidth = 90;
+    private const int MinWindowHeight = 160;
 
     /// <summary>Called with the summary as soon as it is made, before the window and the sound device close (either may hang in native code).</summary>
     public Action<RunSummary>? SummaryReady { get; init; }
@@ -23,7 +26,7 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
 
     public RunSummary Run()
     {
-        if (DisplayCheck.Problem() is { } noDisplay) throw new StartupException(noDisplay, 1);
+        if (DisplayCheck.Problem() is { } noDisplay) throw new StartupException(noDisplay, Program.ExitCrash);
         string dataPath = options.DataDir ?? EngineOptions.DefaultDataPath();
         int seed = options.Seed ?? Environment.TickCount;
         using var engine = new EngineContext(new EngineOptions
@@ -51,11 +54,11 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(options.Width, options.Height, Title);
             if (!Raylib.IsWindowReady())
-                throw new StartupException("cannot open a window (is a display available? under Linux without one use xvfb-run, or --headless)", 1);
+                throw new StartupException("cannot open a window (is a display available? under Linux without one use xvfb-run, or --headless)", Program.ExitCrash);
             try
             {
                 Raylib.SetExitKey(KeyboardKey.Null);
-                Raylib.SetWindowMinSize(90, 160);
+                Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
                 using var renderer = new SceneRenderer(engine);
                 bindings.ConfigureRenderer?.Invoke(renderer, engine);
                 string? shotError = Loop(engine, renderer, recorder);

@@ -13,19 +13,32 @@ namespace HeartRunner.Desktop.Rendering;
 public sealed class PrimitiveMeshes : IDisposable
 {
     private const int Kinds = 7;
+    private const float PlaneSide = 10f;
+
+    // Bounding radii of the unscaled primitives, rounded up: half the cube's diagonal (√3 / 2), the
+    // sphere's radius, half the capsule's height, the cylinder's rim corner (√(1 + 0.5²)), half the
+    // plane's diagonal (5√2), half the quad's (√2 / 2), and the heart's farthest lobe.
+    private const float CubeRadius = 0.8661f;
+    private const float SphereRadius = 0.5f;
+    private const float CapsuleRadius = 1f;
+    private const float CylinderRadius = 1.1181f;
+    private const float PlaneRadius = 7.0711f;
+    private const float QuadRadius = 0.7072f;
+    private const float HeartRadius = 0.58f;
     private readonly RlMesh[] near = new RlMesh[Kinds];
     private readonly RlMesh[] far = new RlMesh[Kinds];
     private readonly float[] radii = new float[Kinds];
 
     public PrimitiveMeshes()
     {
-        Set(PrimitiveType.Cube, Raylib.GenMeshCube(1f, 1f, 1f), 0.8661f);
-        Set(PrimitiveType.Sphere, Upload(GeneratedShapes.Sphere(24, 16)), Upload(GeneratedShapes.Sphere(12, 8)), 0.5f);
-        Set(PrimitiveType.Capsule, Upload(GeneratedShapes.Capsule()), Upload(GeneratedShapes.Capsule(10, 3)), 1f);
-        Set(PrimitiveType.Cylinder, Upload(GeneratedShapes.Cylinder(24)), Upload(GeneratedShapes.Cylinder(12)), 1.1181f);
-        Set(PrimitiveType.Plane, Raylib.GenMeshPlane(10f, 10f, 1, 1), 7.0711f);
-        Set(PrimitiveType.Quad, Upload(GeneratedShapes.Quad()), 0.7072f);
-        Set(PrimitiveType.Heart, Upload(GeneratedShapes.Heart(40, 5)), Upload(GeneratedShapes.Heart(16, 3)), 0.58f);
+        // Detailed and coarse meshes of the round ones, in slices around and rings along.
+        Set(PrimitiveType.Cube, Raylib.GenMeshCube(width: 1f, height: 1f, length: 1f), CubeRadius);
+        Set(PrimitiveType.Sphere, Upload(GeneratedShapes.Sphere(slices: 24, rings: 16)), Upload(GeneratedShapes.Sphere(slices: 12, rings: 8)), SphereRadius);
+        Set(PrimitiveType.Capsule, Upload(GeneratedShapes.Capsule()), Upload(GeneratedShapes.Capsule(slices: 10, ringsPerCap: 3)), CapsuleRadius);
+        Set(PrimitiveType.Cylinder, Upload(GeneratedShapes.Cylinder(slices: 24)), Upload(GeneratedShapes.Cylinder(slices: 12)), CylinderRadius);
+        Set(PrimitiveType.Plane, Raylib.GenMeshPlane(PlaneSide, PlaneSide, resX: 1, resZ: 1), PlaneRadius);
+        Set(PrimitiveType.Quad, Upload(GeneratedShapes.Quad()), QuadRadius);
+        Set(PrimitiveType.Heart, Upload(GeneratedShapes.Heart(slices: 40, rings: 5)), Upload(GeneratedShapes.Heart(slices: 16, rings: 3)), HeartRadius);
     }
 
     private static RlMesh Upload((System.Numerics.Vector3[] Positions, System.Numerics.Vector3[] Normals, int[] Triangles) shape) =>

@@ -6,6 +6,16 @@ namespace HeartRunner.Desktop.Rendering;
 /// <summary>The sky gradient behind a camera's view: top colour above the horizon line, bottom colour below.</summary>
 public static class SkyPainter
 {
+    // The horizon is kept within this many viewport heights above the top and below it: far enough to
+    // paint one colour over the whole view, near enough for the gradient's pixel arithmetic.
+    private const float MaxViewportsAbove = 4f;
+    private const float MaxViewportsBelow = 5f;
+    // Looking straight up or down there is no horizontal direction to find the horizon by.
+    private const float MinHorizontalSquared = 1e-8f;
+    // A horizon behind the camera is taken as this far off screen, in normalised device units.
+    private const float BehindNdc = 8f;
+    private const float MinDepth = 1e-4f;
+
     /// <summary>Fills the viewport (pixels, origin top-left; the caller clips to it) with the sky as this camera sees it.</summary>
     public static void Paint(Camera camera, SkyMaterial sky, int x, int top, int width, int height)
     {
@@ -23,11 +33,11 @@ public static class SkyPainter
     {
         Vector3 f = camera.transform.forward;
         var flat = new Vector3(f.x, 0f, f.z);
-        if (flat.sqrMagnitude < 1e-8f) return f.y < 0f ? -4f * height : 5f * height;
+        if (flat.sqrMagnitude < MinHorizontalSquared) return f.y < 0f ? -MaxViewportsAbove * height : MaxViewportsBelow * height;
         Vector3 local = Quaternion.Inverse(camera.transform.rotation) * flat.normalized;
         float tanHalf = MathF.Tan(camera.fieldOfView * 0.5f * Mathf.Deg2Rad);
-        float ndcY = local.z > 1e-4f ? local.y / (local.z * tanHalf) : (local.y >= 0f ? 8f : -8f);
+        float ndcY = local.z > MinDepth ? local.y / (local.z * tanHalf) : (local.y >= 0f ? BehindNdc : -BehindNdc);
         float fromTop = (1f - (0.5f + 0.5f * ndcY)) * height;
-        return Math.Clamp(fromTop, -4f * height, 5f * height);
+        return Math.Clamp(fromTop, -MaxViewportsAbove * height, MaxViewportsBelow * height);
     }
 }
