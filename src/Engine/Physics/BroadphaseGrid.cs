@@ -19,7 +19,7 @@ internal sealed class BroadphaseGrid
     private readonly List<Collider> large = new();
     // Lists of cells that emptied, for the cells entered next: a runner moving along the course
     // leaves cells behind as it enters new ones, so after the first few frames none is made.
-    private readonly Stack<List<Collider>> spareLists = new();
+    private readonly Stack<List<Collider>> spareLists = new(InitialCells / 4);
 
     // Free places a cell keeps beside the colliders that stay put, for the moving ones passing through:
     // filing a runner or a shot then never grows a cell's list during play.
