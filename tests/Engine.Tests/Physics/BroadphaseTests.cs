@@ -103,6 +103,28 @@ public sealed class BroadphaseTests : IDisposable
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 
+    [Fact]
+    public void CollidersMadeInAFrameAreFiledByItsEndSoTheFirstStepAllocatesNothing()
+    {
+        game.Tick(3);
+        // No physics step in the next frame: only its end can file them.
+        float fixedStep = game.Engine.Time.fixedDeltaTime;
+        game.Engine.Time.fixedDeltaTime = 10f;
+        for (int i = 0; i < 60; i++)
+        {
+            var block = new GameObject("block");
+            block.transform.position = new Vector3(i % 6 * 5f, 0f, i / 6 * 5f);
+            block.AddComponent<BoxCollider>();
+        }
+        game.Tick();
+        Assert.All(game.Engine.GetSystem<PhysicsWorld>().Colliders, c => Assert.True(c.gridPlaced));
+        game.Engine.Time.fixedDeltaTime = fixedStep;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Tick(3);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
     private static void RunAlong(Rigidbody runner, int from, int to)
     {
         for (int lap = 0; lap < 2; lap++)
