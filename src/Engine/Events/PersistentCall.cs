@@ -48,7 +48,8 @@ public sealed class PersistentCall
         public Action<object, PersistentCall, object?>? invoker;
     }
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string, PersistentArgument, Type?), Binding> Bindings = new();
+    // Under a lock: content may load off the main thread.
+    private static readonly Dictionary<(Type, string, PersistentArgument, Type?), Binding> Bindings = new();
 
     [NonSerialized] private Binding? binding;
 
@@ -64,8 +65,13 @@ public sealed class PersistentCall
             PersistentArgument.Object => objectArgument?.GetType() ?? typeof(EngineObject),
             _ => null,
         };
-        Binding b = Bindings.GetOrAdd((t, methodName, argument, parameter),
-            static key => new Binding { method = FindMethod(key.Item1, key.Item2, ParametersOf(key.Item3, key.Item4)) });
+        var key = (t, methodName, argument, parameter);
+        Binding? b;
+        lock (Bindings)
+        {
+            if (!Bindings.TryGetValue(key, out b))
+                Bindings[key] = b = new Binding { method = FindMethod(t, methodName, ParametersOf(argument, parameter)) };
+        }
         binding = b;
         cachedFor = t;
         cachedMethod = b.method;
