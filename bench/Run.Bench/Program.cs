@@ -12,7 +12,7 @@ namespace HeartRunner.Run.Bench;
 /// </code>
 /// Options: <c>--maps 1,2,3</c>, <c>--frames N</c> (cap), <c>--repeat N</c>, <c>--release DIR</c> (fresh mode: an
 /// already published folder), <c>--map-file PATH --map-id N</c> (warm mode: play that document as map N),
-/// <c>--trace-allocations</c> (every allocating frame on standard error); RUNBENCH_LOG=1 shows the game's log.
+/// <c>--trace-allocations</c> (every allocating frame on standard error), <c>--profile</c> (microseconds per frame in each phase and system); RUNBENCH_LOG=1 shows the game's log.
 /// </summary>
 public static class Program
 {
@@ -38,6 +38,7 @@ public static class Program
                 case "--fresh": fresh = true; break;
                 case "--dense": dense = true; break;
                 case "--trace-allocations": AllocationTrace.Enabled = true; break;
+                case "--profile": WarmRuns.Profile = true; break;
                 default:
                     Console.Error.WriteLine($"Run.Bench: unknown option {args[i]}");
                     return 2;

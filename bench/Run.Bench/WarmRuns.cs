@@ -13,6 +13,9 @@ namespace HeartRunner.Run.Bench;
 /// </summary>
 public static class WarmRuns
 {
+    /// <summary>Time each frame phase and system (<c>--profile</c>); the timing itself adds a little.</summary>
+    public static bool Profile { get; set; }
+
     public static int Run(IReadOnlyList<int> maps, int frameCap, int repeat, string dataDir, string? mapPath)
     {
         // An untimed run of every map first, so the measured ones run on fully optimised code. The warm-up
@@ -43,13 +46,14 @@ public static class WarmRuns
                 ["extraClones"] = runs.Max(m => m.ExtraClones),
                 ["end"] = median.End,
             };
+            if (Profile) report["profileMicrosecondsPerFrame"] = median.Profile!;
             Console.Out.WriteLine(JsonSerializer.Serialize(report));
         }
         return 0;
     }
 
     private sealed record Measured(int Frames, double WallSeconds, double CpuSeconds, long Bytes, int AllocatingFrames,
-        long WorstFrameBytes, int Gen0, int Colliders, JsonElement End, int ExtraClones);
+        long WorstFrameBytes, int Gen0, int Colliders, JsonElement End, int ExtraClones, Dictionary<string, double>? Profile);
 
     private static Measured RunMap(int map, int frameCap, string dataDir, string? mapPath, string workDir)
     {
@@ -62,6 +66,8 @@ public static class WarmRuns
         using var game = new HeadlessGame(seed: 1, dataPath: options.DataDir, resourceRoot: resources, logToConsole: Environment.GetEnvironmentVariable("RUNBENCH_LOG") == "1", logToFile: false);
         EngineContext engine = game.Engine;
         bindings.Install(engine, options);
+        engine.GetSystem<UiSystem>().FillsDrawList = false; // as the headless runner: nothing draws
+        engine.GetSystem<EffectSystem>().SimulatesMotion = false;
         bindings.StartScene(engine, options);
         var stop = new RunStopConditions(options, bindings, engine);
 
@@ -70,6 +76,7 @@ public static class WarmRuns
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         int gcBefore = GC.CollectionCount(0);
         TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        engine.Profile.Enabled = Profile;
         AllocationTrace.Measuring = true;
         var clock = Stopwatch.StartNew();
         int frames = 0, allocatingFrames = 0;
@@ -89,12 +96,16 @@ public static class WarmRuns
         }
         clock.Stop();
         AllocationTrace.Measuring = false;
+        engine.Profile.Enabled = false;
+        Dictionary<string, double>? profile = Profile
+            ? engine.Profile.Microseconds().OrderByDescending(p => p.Value).ToDictionary(p => p.Key, p => Math.Round(p.Value / Math.Max(1, frames), 2))
+            : null;
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         engine.MakeCurrent();
         RunSummary summary = RunSummary.Collect(engine, "Game", bindings.SummaryProviders);
         return new Measured(frames, clock.Elapsed.TotalSeconds, cpu, bytes, allocatingFrames, worst, GC.CollectionCount(0) - gcBefore,
             engine.GetSystem<PhysicsWorld>().Colliders.Count, JsonSerializer.Deserialize<JsonElement>(summary.ToJson()),
-            HeartRunner.Framework.ClonePool.CheckInstance() ? HeartRunner.Framework.ClonePool.Instance!.ExtraClones : 0);
+            HeartRunner.Framework.ClonePool.CheckInstance() ? HeartRunner.Framework.ClonePool.Instance!.ExtraClones : 0, profile);
     }
 }

@@ -43,11 +43,18 @@ public static class Program
             if (options.ReplayPath is not null) return new ReplayRunner(options, bindings).Run(stdout, stderr);
             if (options.ResetProgress) return ResetProgressCommand.Run(options, stdout, stderr);
 
+            bool printed = false;
+            void Print(RunSummary s)
+            {
+                stdout.WriteLine(s.ToJson());
+                stdout.Flush();
+                printed = true;
+            }
+            // The window hands its summary over before the sound device closes, so a hang there cannot cost the line.
             RunSummary summary = options.Headless
                 ? new HeadlessRunner(options, bindings).Run()
-                : new WindowHost(options, bindings).Run();
-            stdout.WriteLine(summary.ToJson());
-            stdout.Flush();
+                : new WindowHost(options, bindings) { SummaryReady = Print }.Run();
+            if (!printed) Print(summary);
             if (summary.Failure is { } failure) stderr.WriteLine($"HeartRunner: {failure}");
             if (!summary.ProgressSaved)
             {

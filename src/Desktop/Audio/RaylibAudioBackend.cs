@@ -25,6 +25,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private readonly Dictionary<AudioClip, Sound> clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Sound> voices = new();
     private readonly Dictionary<int, RenderedVoice> streams = new();
+    private readonly ClipRenders renders = new();
     private readonly Logger log;
     private bool disposed;
 
@@ -64,10 +65,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public int CreateVoice(AudioClip clip)
     {
         int voice = timing.CreateVoice(clip);
-        if (clip.IsRendered) streams[voice] = new RenderedVoice(clip, log);
+        if (clip.IsRendered) streams[voice] = new RenderedVoice(clip, renders.Now(clip), log);
         else if (BaseSound(clip) is { } sound) voices[voice] = Raylib.LoadSoundAlias(sound);
         return voice;
     }
+
+    public void Prepare(AudioClip clip) => renders.Prepare(clip);
 
     public void DestroyVoice(int voice)
     {
@@ -168,10 +171,20 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         return Raylib.IsSoundValid(sound) ? sound : null;
     }
 
+    /// <summary>
+    /// Closes the device in the order that keeps its thread out of our code: first the mix stage is
+    /// taken off the audio thread, then every voice falls silent, then the buffers go, and only then
+    /// does the device close (which waits for that thread).
+    /// </summary>
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
+        limiter = null;
+        renders.CancelAhead();
+        foreach (Sound s in voices.Values) Raylib.StopSound(s);
+        foreach (RenderedVoice r in streams.Values) r.Stop();
         foreach (Sound s in voices.Values) Raylib.UnloadSoundAlias(s);
         voices.Clear();
         foreach (RenderedVoice r in streams.Values) r.Dispose();
@@ -180,8 +193,20 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             if (Raylib.IsSoundValid(s)) Raylib.UnloadSound(s);
         clips.Clear();
         timing.Dispose();
-        Raylib.DetachAudioMixedProcessor(&LimitMix);
-        limiter = null;
-        Raylib.CloseAudioDevice();
+        // A render still running only touches managed memory; it is not worth holding the exit for long.
+        if (!renders.WaitAll(TimeSpan.FromSeconds(1))) log.Info("Audio: a music render was still running at shutdown");
+        CloseDevice(log, CloseTimeout);
+    }
+
+    private static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(3);
+
+    // The close waits for the device's own thread, and a sound server that stopped answering can make
+    // that wait endless; everything worth keeping is saved by now, so the exit does not wait past a bound.
+    private static void CloseDevice(Logger log, TimeSpan timeout)
+    {
+        var close = new Thread(Raylib.CloseAudioDevice) { IsBackground = true, Name = "audio device close" };
+        close.Start();
+        if (!close.Join(timeout))
+            log.Warning($"Audio: the sound device did not close within {timeout.TotalSeconds:0} s; leaving it to the exit");
     }
 }

@@ -6,7 +6,8 @@ namespace HeartRunner.Desktop;
 /// <summary>
 /// A voice of a clip rendered on demand (a score): the samples are made on a worker thread and fed to
 /// the device through a stream, a block at a time, so a minute of music never becomes a second,
-/// device-format copy. Until the samples are ready the voice is silent; it starts as soon as they are.
+/// device-format copy. The samples stay 16-bit all the way (the device converts each block as it
+/// mixes it). Until the samples are ready the voice is silent; it starts as soon as they are.
 /// </summary>
 internal sealed unsafe class RenderedVoice : IDisposable
 {
@@ -15,19 +16,19 @@ internal sealed unsafe class RenderedVoice : IDisposable
 
     private readonly AudioClip clip;
     private readonly Task render;
-    private float[] samples = [];
+    private short[] samples = [];
     private readonly Logger log;
     private AudioStream stream;
     private bool loaded, failed, wantPlaying, paused;
     private int cursor;
     private float volume = 1f, pitch = 1f;
-    private float[]? scratch;
+    private short[]? scratch;
 
-    public RenderedVoice(AudioClip clip, Logger log)
+    public RenderedVoice(AudioClip clip, Task render, Logger log)
     {
         this.clip = clip;
         this.log = log;
-        render = Task.Run(() => clip.RenderSamples());
+        this.render = render;
     }
 
     public void Play()
@@ -101,7 +102,7 @@ internal sealed unsafe class RenderedVoice : IDisposable
         // Made and kept by the clip: this returns them without waiting.
         samples = clip.RenderSamples();
         Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
-        stream = Raylib.LoadAudioStream((uint)clip.frequency, 32, (uint)clip.channels);
+        stream = Raylib.LoadAudioStream((uint)clip.frequency, 16, (uint)clip.channels);
         Raylib.SetAudioStreamBufferSizeDefault(0);
         if (!Raylib.IsAudioStreamValid(stream))
         {
@@ -138,11 +139,11 @@ internal sealed unsafe class RenderedVoice : IDisposable
             int count = Math.Min(BlockFrames, frames - cursor);
             if (count == BlockFrames || !Loop)
             {
-                fixed (float* p = &samples[cursor * channels]) Raylib.UpdateAudioStream(stream, p, count);
+                fixed (short* p = &samples[cursor * channels]) Raylib.UpdateAudioStream(stream, p, count);
                 cursor += count;
                 continue;
             }
-            scratch ??= new float[BlockFrames * channels];
+            scratch ??= new short[BlockFrames * channels];
             int filled = 0;
             while (filled < BlockFrames)
             {
@@ -152,7 +153,7 @@ internal sealed unsafe class RenderedVoice : IDisposable
                 cursor += take;
                 if (cursor >= frames) cursor = 0;
             }
-            fixed (float* p = scratch) Raylib.UpdateAudioStream(stream, p, BlockFrames);
+            fixed (short* p = scratch) Raylib.UpdateAudioStream(stream, p, BlockFrames);
         }
     }
 

@@ -28,6 +28,9 @@ public sealed class HeadlessRunner(CommandLineOptions options, GameBindings bind
         replay?.Prepare(engine);
         using SessionRecorder? recorder = SessionOptions.StartRecorder(engine, options, seed);
         bindings.Install(engine, options);
+        // Nothing draws a headless run: the interface is laid out but makes no draw commands, particles live and die but do not move.
+        engine.GetSystem<UiSystem>().FillsDrawList = false;
+        engine.GetSystem<EffectSystem>().SimulatesMotion = false;
         string scene = bindings.StartScene(engine, options);
 
         var stop = new RunStopConditions(options, bindings, engine);

@@ -18,6 +18,9 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
     private const int MinWindowWidth = 90;
     private const int MinWindowHeight = 160;
 
+    /// <summary>Called with the summary as soon as it is made, before the window and the sound device close (either may hang in native code).</summary>
+    public Action<RunSummary>? SummaryReady { get; init; }
+
     /// <summary>Draw calls of the last frame drawn.</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -65,6 +68,7 @@ public sealed class WindowHost(CommandLineOptions options, GameBindings bindings
                 RunSummary summary = RunSummary.Collect(engine, scene, bindings.SummaryProviders, renderer.DrawCalls);
                 if (shotError is not null) summary.Failure = shotError;
                 recorder?.Finish(summary.ToJson());
+                SummaryReady?.Invoke(summary);
                 return summary;
             }
             finally { Raylib.CloseWindow(); }

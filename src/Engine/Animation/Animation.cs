@@ -23,6 +23,8 @@ public sealed class Animation : Behaviour, IAnimationPlayer
     private readonly ClipSampler sampler = new();
     private readonly EventScratch scratch = new();
     private int animationSlot = -1;
+    // The pose of the clock was not written (culled); written before anything can see it.
+    private bool poseOwed;
 
     int IAnimationPlayer.AnimationSlot { get => animationSlot; set => animationSlot = value; }
 
@@ -51,6 +53,7 @@ public sealed class Animation : Behaviour, IAnimationPlayer
     protected override void OnDisable()
     {
         EngineContext.Current.GetSystem<AnimationSystem>().Remove(this);
+        PayPose();
         playing = null;
     }
 
@@ -74,11 +77,24 @@ public sealed class Animation : Behaviour, IAnimationPlayer
     }
 
     /// <summary>Stops where it is; the pose stays as last applied.</summary>
-    public void Stop() => playing = null;
+    public void Stop()
+    {
+        PayPose();
+        playing = null;
+    }
 
     public void Stop(string clipName)
     {
-        if (IsPlaying(clipName)) playing = null;
+        if (IsPlaying(clipName)) Stop();
+    }
+
+    // A stop leaves the pose as last applied: that must be the pose of the clock, culled or not.
+    private void PayPose()
+    {
+        if (!poseOwed) return;
+        poseOwed = false;
+        AnimationClip? c = playing;
+        if (c is not null && !c.IsDestroyed) sampler.Apply(c, transform, ClipSampler.LocalTime(time, c.EffectiveLength, c.loop), 1f);
     }
 
     private bool Start(AnimationClip? c)
@@ -88,6 +104,7 @@ public sealed class Animation : Behaviour, IAnimationPlayer
         generation++;
         time = 0f;
         fresh = true;
+        poseOwed = false;
         if (isActiveAndEnabled) sampler.Apply(c, transform, 0f, 1f);
         return true;
     }
@@ -95,13 +112,15 @@ public sealed class Animation : Behaviour, IAnimationPlayer
     /// <summary>Advances by <paramref name="seconds"/> now (tools and tests; the animation system does this every frame).</summary>
     public void Evaluate(float seconds) => Step(seconds);
 
-    void IAnimationPlayer.Advance(float scaledSeconds, float unscaledSeconds)
+    void IAnimationPlayer.Advance(float scaledSeconds, float unscaledSeconds, AnimationSystem system)
     {
         if (!isActiveAndEnabled) return;
-        Step(updateMode == AnimatorUpdateMode.UnscaledTime ? unscaledSeconds : scaledSeconds);
+        Step(updateMode == AnimatorUpdateMode.UnscaledTime ? unscaledSeconds : scaledSeconds, system);
     }
 
-    private void Step(float seconds)
+    private void Step(float seconds) => Step(seconds, null);
+
+    private void Step(float seconds, AnimationSystem? culler)
     {
         AnimationClip? c = playing;
         if (c is null || c.IsDestroyed) { playing = null; return; }
@@ -115,6 +134,13 @@ public sealed class Animation : Behaviour, IAnimationPlayer
         if (ended) time = length;
         AnimationEvents.FireBetween(c, prev, time, wasFresh, c.loop, this, scratch);
         if (IsDestroyed || gen != generation || playing is null) return; // an event stopped or restarted playback
+        // Only a looping clip without events: its end and its events can matter to play.
+        if (!ended && c.loop && c.events.Count == 0 && culler is not null && culler.IsCulled(transform.position, animationSlot))
+        {
+            poseOwed = true;
+            return;
+        }
+        poseOwed = false;
         sampler.Apply(c, transform, ClipSampler.LocalTime(time, length, c.loop), 1f);
         if (ended) playing = null;
     }

@@ -14,6 +14,49 @@ public sealed class AnimationSystem : EngineSystem
 
     public int PlayerCount { get; private set; }
 
+    /// <summary>
+    /// Beyond this distance from the main camera a clip player whose clip has no events writes its pose
+    /// only every <see cref="FarPoseInterval"/>th frame, and behind the camera not at all (0: always
+    /// writes). The clock runs on, and the pose is a function of the clock, so on the first frame it is
+    /// back in range the pose is exactly the one it would have had.
+    /// </summary>
+    public float CullDistance { get; set; }
+
+    /// <summary>Frames between pose writes of a far player (staggered across players).</summary>
+    public const int FarPoseInterval = 4;
+
+    private bool culling;
+    private int frame;
+    private Vector3 cullEye, cullForward;
+    private float cullSquared;
+
+    /// <summary>Whether a pose at this point may go unwritten this frame (far from, or behind, the main camera).</summary>
+    internal bool IsCulled(Vector3 point, int slot)
+    {
+        if (!culling) return false;
+        Vector3 d = point - cullEye;
+        float sq = d.x * d.x + d.y * d.y + d.z * d.z;
+        if (Vector3.Dot(d, cullForward) < 0f && sq > CullBehindMargin * CullBehindMargin) return true;
+        return sq > cullSquared && (frame + slot) % FarPoseInterval != 0;
+    }
+
+    // Just behind the camera a prop can still be in the picture's corners.
+    private const float CullBehindMargin = 4f;
+
+    private void PrepareCulling()
+    {
+        culling = false;
+        frame++;
+        if (CullDistance <= 0f) return;
+        Camera? cam = Camera.main;
+        if (cam is null || !cam.isActiveAndEnabled) return;
+        Transform t = cam.transform;
+        cullEye = t.position;
+        cullForward = t.forward;
+        cullSquared = CullDistance * CullDistance;
+        culling = true;
+    }
+
     internal void Add(IAnimationPlayer p)
     {
         if (p.AnimationSlot >= 0) return;
@@ -37,11 +80,12 @@ public sealed class AnimationSystem : EngineSystem
         float scaled = Engine.Time.deltaTime;
         float unscaled = Engine.Time.unscaledDeltaTime;
         int count = players.Count;
+        PrepareCulling();
         for (int i = 0; i < count; i++)
         {
             IAnimationPlayer? p = players[i];
             if (p is null) continue;
-            try { p.Advance(scaled, unscaled); }
+            try { p.Advance(scaled, unscaled, this); }
             catch (Exception ex) { Log.Exception(ex); }
         }
         if (!hasHoles) return;

@@ -194,7 +194,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     /// <summary>Advances by <paramref name="seconds"/> now (tools and tests; the animation system does this every frame).</summary>
     public void Evaluate(float seconds) => Step(seconds);
 
-    void IAnimationPlayer.Advance(float scaledSeconds, float unscaledSeconds)
+    void IAnimationPlayer.Advance(float scaledSeconds, float unscaledSeconds, AnimationSystem system)
     {
         if (!isActiveAndEnabled) return;
         Step(updateMode == AnimatorUpdateMode.UnscaledTime ? unscaledSeconds : scaledSeconds);

@@ -5,5 +5,5 @@ internal interface IAnimationPlayer
 {
     int AnimationSlot { get; set; }
 
-    void Advance(float scaledSeconds, float unscaledSeconds);
+    void Advance(float scaledSeconds, float unscaledSeconds, AnimationSystem system);
 }

@@ -8,9 +8,9 @@ namespace HeartRunner.Engine;
 public sealed class AudioClip : EngineObject
 {
     private readonly float[]? samples;
-    private readonly Lazy<float[]>? rendered;
+    private readonly Lazy<short[]>? rendered;
 
-    private AudioClip(string name, float[]? samples, int frames, int channels, int frequency, string? sourceFile, Lazy<float[]>? rendered = null)
+    private AudioClip(string name, float[]? samples, int frames, int channels, int frequency, string? sourceFile, Lazy<short[]>? rendered = null)
     {
         this.rendered = rendered;
         this.name = name;
@@ -45,20 +45,23 @@ public sealed class AudioClip : EngineObject
     /// <summary>Whether a rendered clip's samples have been made (silent voices never need them).</summary>
     public bool HasRenderedSamples => rendered is { IsValueCreated: true };
 
-    /// <summary>The samples of a rendered clip, made on the first call (from any thread, once) and kept.</summary>
-    public float[] RenderSamples() =>
+    /// <summary>
+    /// The samples of a rendered clip as 16-bit values (full scale 32767), made on the first call
+    /// (from any thread, once) and kept: a minute of music is 5 MB this way, not 10 as floats.
+    /// </summary>
+    public short[] RenderSamples() =>
         rendered?.Value ?? throw new InvalidOperationException($"clip '{name}' is not rendered on demand");
 
     /// <summary>A clip of known format and length whose samples <paramref name="render"/> makes when first asked.</summary>
-    public static AudioClip CreateRendered(string name, int samplesPerChannel, int channels, int frequency, Func<float[]> render)
+    public static AudioClip CreateRendered(string name, int samplesPerChannel, int channels, int frequency, Func<short[]> render)
     {
         Validate(channels, frequency);
         ArgumentOutOfRangeException.ThrowIfNegative(samplesPerChannel);
         ArgumentNullException.ThrowIfNull(render);
         int expected = samplesPerChannel * channels;
-        var lazy = new Lazy<float[]>(() =>
+        var lazy = new Lazy<short[]>(() =>
         {
-            float[] s = render();
+            short[] s = render();
             return s.Length == expected ? s : throw new InvalidDataException($"clip '{name}' rendered {s.Length} samples, not {expected}");
         }, LazyThreadSafetyMode.ExecutionAndPublication);
         return new AudioClip(name ?? "", null, samplesPerChannel, channels, frequency, null, lazy);

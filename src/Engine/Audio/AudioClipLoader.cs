@@ -39,7 +39,7 @@ public static class AudioClipLoader
             if (file.EndsWith(".score", StringComparison.OrdinalIgnoreCase))
             {
                 Score score = ScoreReader.Read(File.ReadAllText(file));
-                return AudioClip.CreateRendered(name, score.Frames, 1, score.sampleRate, () => ScoreRenderer.Render(score));
+                return AudioClip.CreateRendered(name, score.Frames, 1, score.sampleRate, () => ScoreRenderer.Render16(score));
             }
             byte[] bytes = File.ReadAllBytes(file);
             if (file.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase))

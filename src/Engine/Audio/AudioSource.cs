@@ -79,6 +79,13 @@ public sealed class AudioSource : Behaviour
 
     protected override void OnDisable() => Stop();
 
+    // A clip made on demand (music) can be made before its first play, so it starts on time.
+    protected override void Start()
+    {
+        if (clip is { IsRendered: true, IsDestroyed: false })
+            EngineContext.Current.GetSystem<AudioSystem>().Backend.Prepare(clip);
+    }
+
     protected override void OnDestroy() => ReleaseVoice();
 
     /// <summary>Pushes changed settings to the voice; a changed clip stops the old one.</summary>

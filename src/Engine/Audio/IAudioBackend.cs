@@ -11,6 +11,12 @@ public interface IAudioBackend : IDisposable
     string Name { get; }
 
     int CreateVoice(AudioClip clip);
+
+    /// <summary>
+    /// A hint that the clip may play later: a backend that makes samples ahead (a rendered score)
+    /// starts on them now, in the background. Never waits; the default does nothing.
+    /// </summary>
+    void Prepare(AudioClip clip) { }
     void DestroyVoice(int voice);
 
     /// <summary>Plays from the start (a playing voice restarts).</summary>

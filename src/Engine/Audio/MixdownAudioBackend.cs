@@ -70,9 +70,10 @@ public sealed class MixdownAudioBackend : IAudioBackend
 
     private void AddVoice(AudioVoiceTimeline t, AudioClip clip, Span<float> into)
     {
-        ReadOnlySpan<float> samples = clip.IsRendered ? clip.RenderSamples() : clip.Samples;
+        ReadOnlySpan<short> rendered = clip.IsRendered ? clip.RenderSamples() : default;
+        ReadOnlySpan<float> samples = clip.Samples;
         int channels = clip.channels, length = clip.samplesPerChannel;
-        if (samples.IsEmpty || length == 0) return;
+        if ((samples.IsEmpty && rendered.IsEmpty) || length == 0) return;
         double position = t.Time * clip.frequency;
         double step = t.Pitch * clip.frequency / SampleRate;
         float volume = t.Volume;
@@ -89,10 +90,16 @@ public sealed class MixdownAudioBackend : IAudioBackend
             // Folded to mono: a device plays a mono clip on every speaker at this level.
             double s = 0;
             for (int c = 0; c < channels; c++)
-                s += samples[k * channels + c] + (samples[next * channels + c] - samples[k * channels + c]) * frac;
+            {
+                double a = Sample(samples, rendered, k * channels + c), b = Sample(samples, rendered, next * channels + c);
+                s += a + (b - a) * frac;
+            }
             into[i] += (float)(s / channels * volume);
         }
     }
+
+    private static float Sample(ReadOnlySpan<float> samples, ReadOnlySpan<short> rendered, int i) =>
+        samples.IsEmpty ? rendered[i] * (1f / 32767f) : samples[i];
 
     private void Grow(int needed)
     {

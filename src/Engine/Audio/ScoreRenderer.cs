@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace HeartRunner.Engine;
 
 /// <summary>
@@ -17,27 +19,96 @@ public static class ScoreRenderer
     public static float[] Render(Score score)
     {
         ArgumentNullException.ThrowIfNull(score);
-        int frames = score.Frames;
-        var output = new float[frames];
-        if (frames == 0) return output;
-
-        float[][] tables = score.instruments.Select(BuildTable).ToArray();
-        NoteSpan[] spans = Spans(score, frames);
-        int block = Math.Max(1, (int)(BlockSeconds * score.sampleRate));
-        int blocks = (frames + block - 1) / block;
-        // One core is left to the game, which keeps running while music renders behind it.
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
-        Parallel.For(0, blocks, options, b =>
-        {
-            int from = b * block, to = Math.Min(frames, from + block);
-            foreach (NoteSpan span in spans)
-            {
-                if (span.Touches(from, to, frames, score.loop))
-                    RenderNote(score, tables, span, output, from, to);
-            }
-        });
+        var output = new float[score.Frames];
+        if (output.Length == 0) return output;
+        var plan = new Plan(score);
+        Parallel.For(0, plan.Blocks, plan.Options, b => plan.RenderBlock(b, output.AsSpan(plan.From(b), plan.Length(b)), output.Length));
         Normalise(output, score.peak);
         return output;
+    }
+
+    /// <summary>
+    /// The same piece as 16-bit samples, made without ever holding it as floats: a first pass finds
+    /// the peak block by block, a second renders each block again and stores it scaled. Twice the
+    /// work, a third of the memory, and every sample equals <see cref="Render"/>'s, rounded.
+    /// </summary>
+    public static short[] Render16(Score score)
+    {
+        ArgumentNullException.ThrowIfNull(score);
+        int frames = score.Frames;
+        var output = new short[frames];
+        if (frames == 0) return output;
+        var plan = new Plan(score);
+        var peaks = new float[plan.Blocks];
+        Parallel.For(0, plan.Blocks, plan.Options, b => WithScratch(plan.Length(b), block =>
+        {
+            plan.RenderBlock(b, block, frames);
+            float max = 0f;
+            foreach (float s in block) max = MathF.Max(max, MathF.Abs(s));
+            peaks[b] = max;
+        }));
+        float top = peaks.Max();
+        if (top <= 0f) return output;
+        float k = score.peak / top;
+        Parallel.For(0, plan.Blocks, plan.Options, b => WithScratch(plan.Length(b), block =>
+        {
+            plan.RenderBlock(b, block, frames);
+            Span<short> into = output.AsSpan(plan.From(b), block.Length);
+            for (int i = 0; i < block.Length; i++) into[i] = Quantise(block[i] * k);
+        }));
+        return output;
+    }
+
+    private delegate void BlockAction(Span<float> block);
+
+    // A block's floats live outside the managed heap and are freed at once: garbage arrays of this
+    // size would sit in the large-object heap, one per core and render, long after the music is made.
+    private static unsafe void WithScratch(int length, BlockAction action)
+    {
+        float* p = (float*)NativeMemory.AllocZeroed((nuint)length, sizeof(float));
+        try { action(new Span<float>(p, length)); }
+        finally { NativeMemory.Free(p); }
+    }
+
+    private static short Quantise(float sample) => (short)Math.Clamp(MathF.Round(sample * 32767f), -32767f, 32767f);
+
+    /// <summary>What every block of one piece shares: its wave tables and the notes' places.</summary>
+    private sealed class Plan
+    {
+        private readonly Score score;
+        private readonly float[][] tables;
+        private readonly NoteSpan[] spans;
+        private readonly int frames;
+
+        public Plan(Score score)
+        {
+            this.score = score;
+            frames = score.Frames;
+            tables = score.instruments.Select(BuildTable).ToArray();
+            spans = Spans(score, frames);
+            Block = Math.Max(1, (int)(BlockSeconds * score.sampleRate));
+            Blocks = (frames + Block - 1) / Block;
+        }
+
+        public int Block { get; }
+        public int Blocks { get; }
+
+        // One core is left to the game, which keeps running while music renders behind it.
+        public ParallelOptions Options { get; } = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+
+        public int From(int b) => b * Block;
+        public int Length(int b) => Math.Min(frames, From(b) + Block) - From(b);
+
+        /// <summary>Adds every note sounding in block <paramref name="b"/> into <paramref name="into"/> (the block's own samples).</summary>
+        public void RenderBlock(int b, Span<float> into, int pieceFrames)
+        {
+            int from = From(b), to = from + Length(b);
+            foreach (NoteSpan span in spans)
+            {
+                if (span.Touches(from, to, pieceFrames, score.loop))
+                    RenderNote(score, tables, span, into, from, to, pieceFrames);
+            }
+        }
     }
 
     private readonly record struct NoteSpan(int Index, ScoreNote Note, int First, int Count)
@@ -81,12 +152,11 @@ public static class ScoreRenderer
         return table;
     }
 
-    /// <summary>Adds the part of one note that falls within [from, to) (or wraps into it).</summary>
-    private static void RenderNote(Score score, float[][] tables, NoteSpan span, float[] output, int from, int to)
+    /// <summary>Adds the part of one note that falls within [from, to) (or wraps into it); <paramref name="output"/> starts at <paramref name="from"/>.</summary>
+    private static void RenderNote(Score score, float[][] tables, NoteSpan span, Span<float> output, int from, int to, int frames)
     {
         ScoreInstrument ins = score.instruments[span.Note.Instrument];
         float[] table = tables[span.Note.Instrument];
-        int frames = output.Length;
         double rate = score.sampleRate;
         int count = span.Count;
 
@@ -148,7 +218,7 @@ public static class ScoreRenderer
                 // A note longer than the whole piece is cut at its second pass.
                 if (at >= frames) break;
             }
-            if (at >= from && at < to) output[at] += (float)(sample * level * envelope);
+            if (at >= from && at < to) output[at - from] += (float)(sample * level * envelope);
         }
     }
 

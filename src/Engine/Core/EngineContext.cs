@@ -61,6 +61,9 @@ public sealed class EngineContext : IDisposable
 
     public IReadOnlyList<EngineSystem> Systems => systems;
 
+    /// <summary>Opt-in time per phase and system (benchmarks).</summary>
+    public FrameProfile Profile { get; } = new();
+
     /// <summary>Raised when a primitive object is created, so systems can add their parts (a collider).</summary>
     public event Action<GameObject, PrimitiveType>? PrimitiveCreated;
 
@@ -127,7 +130,9 @@ public sealed class EngineContext : IDisposable
             t.InFixedStep = true;
             try
             {
+                long fixedAt = Profile.Start();
                 Lifecycle.RunFixedUpdate();
+                Profile.Stop("components.FixedUpdate", fixedAt);
                 RunSystems(SystemPhase.FixedStep);
                 Routines.RunFixedPhase();
             }
@@ -141,10 +146,16 @@ public sealed class EngineContext : IDisposable
             FramePaused(draw);
             return;
         }
+        long at = Profile.Start();
         Lifecycle.RunUpdate();
+        Profile.Stop("components.Update", at);
+        at = Profile.Start();
         Routines.RunFramePhase();
+        Profile.Stop("routines", at);
         RunSystems(SystemPhase.Update);
+        at = Profile.Start();
         Lifecycle.RunLateUpdate();
+        Profile.Stop("components.LateUpdate", at);
         RunSystems(SystemPhase.LateUpdate);
 
         if (draw is not null) Guard(draw);
@@ -183,6 +194,7 @@ public sealed class EngineContext : IDisposable
         {
             EngineSystem s = systems[i];
             if (pausedOnly && !s.RunsWhilePaused) continue;
+            long at = Profile.Start();
             try
             {
                 switch (phase)
@@ -194,6 +206,7 @@ public sealed class EngineContext : IDisposable
                 }
             }
             catch (Exception ex) { HeartRunner.Engine.Log.Exception(ex); }
+            if (Profile.Enabled) Profile.Stop(s.GetType().Name + "." + phase, at);
         }
     }
 

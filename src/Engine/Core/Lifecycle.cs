@@ -310,7 +310,13 @@ public sealed class Lifecycle
     }
 
     internal void RunFixedUpdate() => fixedUpdates.Run(CallFixedUpdate);
-    internal void RunUpdate() => updates.Run(CallUpdate);
+    internal void RunUpdate()
+    {
+        if (engine.Profile.Enabled) updates.Run(profiledUpdate ??= c => { long at = engine.Profile.Start(); c.CallUpdate(); engine.Profile.Stop(c.GetType().Name, at); });
+        else updates.Run(CallUpdate);
+    }
+
+    private Action<Component>? profiledUpdate;
     internal void RunLateUpdate() => lateUpdates.Run(CallLateUpdate);
     private static readonly Action<Component> CallUpdateWhenPaused = static c => { if (c is Behaviour { updateWhenPaused: true }) c.CallUpdate(); };
     private static readonly Action<Component> CallLateUpdateWhenPaused = static c => { if (c is Behaviour { updateWhenPaused: true }) c.CallLateUpdate(); };

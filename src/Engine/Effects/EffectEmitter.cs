@@ -170,7 +170,7 @@ public sealed class EffectEmitter : Behaviour
 
     protected override void OnDisable() => EngineContext.Current.GetSystem<EffectSystem>().Remove(this);
 
-    internal void Step(float dt)
+    internal void Step(float dt, bool motion = true)
     {
         if (!playing) return;
         Vector3 origin = transform.position;
@@ -181,7 +181,8 @@ public sealed class EffectEmitter : Behaviour
         }
         lastOrigin = origin;
 
-        Age(dt);
+        if (motion) Age(dt);
+        else AgeOnly(dt);
         if (emitting) EmitFor(dt);
 
         if (!emitting && count == 0) Finish(destroyWhenFinished);
@@ -226,6 +227,22 @@ public sealed class EffectEmitter : Behaviour
             EmitFor(0f);
         }
         else emitting = false;
+    }
+
+    // Lives only: which particles are alive, never where they are.
+    private void AgeOnly(float dt)
+    {
+        for (int i = 0; i < count;)
+        {
+            ref EffectParticle p = ref pool[i];
+            p.age += dt;
+            if (p.age >= p.lifetime)
+            {
+                RemoveAt(i);
+                continue;
+            }
+            i++;
+        }
     }
 
     private void Age(float dt)

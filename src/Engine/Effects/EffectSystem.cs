@@ -9,6 +9,13 @@ public sealed class EffectSystem : EngineSystem
     private readonly SlotList<EffectEmitter> emitters = new(e => ref e.systemSlot);
     private int plays;
 
+    /// <summary>
+    /// Whether particles move, turn, shade and leave trails. A host that never draws turns it off: they
+    /// are still born from the same random draws and die at the same age, so every effect plays, finishes
+    /// and destroys its object on the same frame as when drawn.
+    /// </summary>
+    public bool SimulatesMotion { get; set; } = true;
+
     /// <summary>Enabled emitters that are playing, in no particular order.</summary>
     public IReadOnlyList<EffectEmitter> Emitters => emitters.Items;
 
@@ -19,7 +26,7 @@ public sealed class EffectSystem : EngineSystem
         {
             if (i >= emitters.Count) continue;
             EffectEmitter e = emitters[i];
-            e.Step(e.useUnscaledTime ? t.unscaledDeltaTime : t.deltaTime);
+            e.Step(e.useUnscaledTime ? t.unscaledDeltaTime : t.deltaTime, SimulatesMotion);
         }
     }
 

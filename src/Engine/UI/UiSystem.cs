@@ -27,6 +27,12 @@ public sealed class UiSystem : EngineSystem
 
     public UiDrawList DrawList { get; } = new();
 
+    /// <summary>
+    /// Whether the layout also fills <see cref="DrawList"/>. A host that never draws turns it off: the
+    /// layout (element Transforms, hit areas) stays the same, only the draw commands are not made.
+    /// </summary>
+    public bool FillsDrawList { get; set; } = true;
+
     /// <summary>The host replaces this with one that knows its font.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
 
@@ -112,6 +118,7 @@ public sealed class UiSystem : EngineSystem
             walkPixels = c.pixelRect;
             Walk(c.transform, c, Vector2.zero, Vector2.one, default, true);
         }
+        if (!FillsDrawList) return;
         foreach (TextLabel3D l in labels)
             if (l.TryMakeCommand(out WorldTextCommand cmd)) DrawList.AddWorldText(cmd);
     }
@@ -170,7 +177,7 @@ public sealed class UiSystem : EngineSystem
             local = rt.LocalRect(size);
             Rect screen = canvas.CanvasToScreen(RectTransform.ToCanvas(pos, scale, local), walkPixels);
             if (hitMode) Hit(go, screen);
-            else Paint(go, screen, canvas.scaleFactor * MathF.Abs(scale.y));
+            else if (FillsDrawList) Paint(go, screen, canvas.scaleFactor * MathF.Abs(scale.y));
         }
         List<Transform> children = t.Children;
         for (int i = 0; i < children.Count; i++)

@@ -164,4 +164,45 @@ public sealed class AudioSourceTests : IDisposable
         source.Stop();
         Assert.True(copy.isPlaying);
     }
+
+    private sealed class PreparingBackend : IAudioBackend
+    {
+        private readonly SilentAudioBackend inner = new();
+        public readonly List<string> Prepared = new();
+        public string Name => "preparing";
+        public void Prepare(AudioClip clip) => Prepared.Add(clip.name);
+        public int CreateVoice(AudioClip clip) => inner.CreateVoice(clip);
+        public void DestroyVoice(int voice) => inner.DestroyVoice(voice);
+        public void Play(int voice) => inner.Play(voice);
+        public void Stop(int voice) => inner.Stop(voice);
+        public void Pause(int voice) => inner.Pause(voice);
+        public void Resume(int voice) => inner.Resume(voice);
+        public void SetVolume(int voice, float volume) => inner.SetVolume(voice, volume);
+        public void SetPitch(int voice, float pitch) => inner.SetPitch(voice, pitch);
+        public void SetLoop(int voice, bool loop) => inner.SetLoop(voice, loop);
+        public bool IsPlaying(int voice) => inner.IsPlaying(voice);
+        public bool IsPaused(int voice) => inner.IsPaused(voice);
+        public float GetTime(int voice) => inner.GetTime(voice);
+        public void Update(float unscaledDeltaSeconds) => inner.Update(unscaledDeltaSeconds);
+        public void Dispose() => inner.Dispose();
+    }
+
+    [Fact]
+    public void A_source_of_music_made_on_demand_announces_it_to_the_backend_once_before_any_play()
+    {
+        var backend = new PreparingBackend();
+        game.Engine.GetSystem<AudioSystem>().SetBackend(backend);
+        int renders = 0;
+        AudioClip music = AudioClip.CreateRendered("bgm_later", 100, 1, 1000, () => { renders++; return new short[100]; });
+        AudioSource later = new GameObject("boss music").AddComponent<AudioSource>();
+        later.playOnAwake = false;
+        later.clip = music;
+        new GameObject("click").AddComponent<AudioSource>().clip = Tone("click", 0.1f);
+
+        game.Tick(3);
+        Assert.Equal(["bgm_later"], backend.Prepared);
+        Assert.False(later.isPlaying);
+        // The hint is the backend's to act on; the engine itself renders nothing.
+        Assert.Equal(0, renders);
+    }
 }

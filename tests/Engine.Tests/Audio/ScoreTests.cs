@@ -54,6 +54,23 @@ public sealed class ScoreTests : IDisposable
         Assert.Equal(loop[12000..], once[12000..]);
     }
 
+    [Fact]
+    public void The_16_bit_render_is_the_float_render_rounded_across_blocks_and_the_loop_seam()
+    {
+        // 8 s at 8 kHz: four 2 s blocks, notes across their edges, a tail wrapping to the start.
+        string parts = """{ "instrument": "flute", "notes": [0, 60, 9, 7, 64, 10, 20, 67, 13, 30, 72, 6] }""";
+        Score score = ScoreReader.Read(Piece(parts, "\"loop\": true, \"peak\": 0.7,").Replace("\"steps\": 8", "\"steps\": 32"));
+        float[] f = ScoreRenderer.Render(score);
+        short[] q = ScoreRenderer.Render16(score);
+
+        Assert.Equal(64000, q.Length);
+        for (int i = 0; i < f.Length; i++)
+            Assert.True(q[i] == (short)MathF.Round(f[i] * 32767f), $"sample {i}: {q[i]} for {f[i]}");
+        Assert.Equal((short)MathF.Round(0.7f * 32767f), q.Max(x => Math.Abs((int)x)));
+        // A silent piece stays silent (no division by a zero peak).
+        Assert.All(ScoreRenderer.Render16(ScoreReader.Read(Piece(""))), x => Assert.Equal(0, x));
+    }
+
     [Theory]
     [InlineData("""{ "instrument": "flute", "notes": [0, 60] }""", "parts[0].notes: 2 numbers are not whole triples")]
     [InlineData("""{ "instrument": "oboe", "notes": [0, 60, 1] }""", "parts[0].instrument: no instrument named 'oboe'")]

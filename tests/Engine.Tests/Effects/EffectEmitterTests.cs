@@ -48,6 +48,38 @@ public sealed class EffectEmitterTests : IDisposable
     }
 
     [Fact]
+    public void Without_motion_effects_live_finish_and_destroy_on_the_same_frames_as_drawn_ones()
+    {
+        (List<int> Counts, int Gone, int NextSeed) Run(bool motion)
+        {
+            game.Dispose();
+            game = new HeadlessGame(seed: 5);
+            game.Engine.GetSystem<EffectSystem>().SimulatesMotion = motion;
+            EffectEmitter once = Burst(Vector3.zero, x => { x.destroyWhenFinished = true; x.trail = true; x.drag = 0.5f; });
+            EffectEmitter looping = Burst(Vector3.one, x => { x.loop = true; x.rateOverTime = 40f; x.gravityModifier = 1f; });
+            var counts = new List<int>();
+            int gone = -1;
+            for (int i = 0; i < 90; i++)
+            {
+                if (i == 50) looping.Stop();
+                game.Tick();
+                counts.Add(once ? once.particleCount : -1);
+                counts.Add(looping.particleCount);
+                if (gone < 0 && !once) gone = i;
+            }
+            var probe = new GameObject("probe").AddComponent<EffectEmitter>(); // the seed the next play gets
+            probe.Emit(1);
+            return (counts, gone, (int)(probe.particles[0].lifetime * 1e6f));
+        }
+        var drawn = Run(motion: true);
+        var headless = Run(motion: false);
+        Assert.Equal(drawn.Counts, headless.Counts);
+        Assert.Equal(drawn.Gone, headless.Gone);
+        Assert.True(drawn.Gone > 0);
+        Assert.Equal(drawn.NextSeed, headless.NextSeed);
+    }
+
+    [Fact]
     public void The_same_seed_gives_the_same_particles_and_another_seed_does_not()
     {
         Vector3[] Run(int seed)

@@ -3,6 +3,28 @@ namespace HeartRunner.Engine.Tests.UI;
 public sealed class DrawListTests
 {
     [Fact]
+    public void A_host_that_never_draws_gets_the_same_layout_and_hit_tests_without_draw_commands()
+    {
+        (Vector3 Position, GameObject? Hit, int Commands) Run(bool fills)
+        {
+            using var ui = new UiFixture();
+            ui.Ui.FillsDrawList = fills;
+            Image panel = ui.Centred<Image>("panel", new(0f, 0f), new(200f, 100f));
+            panel.gameObject.AddComponent<Text>().text = "Score";
+            Image child = ui.Centred<Image>("child", new(10f, 5f), new(20f, 20f), panel.transform);
+            ui.Game.Tick(2);
+            return (child.transform.position, ui.Ui.HitTest(new Vector2(375f + 60f, 667f)), ui.Commands.Count);
+        }
+        var drawn = Run(fills: true);
+        var headless = Run(fills: false);
+        Assert.Equal(drawn.Position, headless.Position);
+        Assert.Equal(drawn.Hit?.name, headless.Hit?.name);
+        Assert.NotNull(drawn.Hit);
+        Assert.True(drawn.Commands > 0);
+        Assert.Equal(0, headless.Commands);
+    }
+
+    [Fact]
     public void Canvases_paint_by_sort_order_and_elements_in_hierarchy_order()
     {
         using var ui = new UiFixture(1500, 2668);
