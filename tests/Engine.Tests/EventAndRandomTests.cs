@@ -112,6 +112,19 @@ public sealed class EventAndRandomTests : IDisposable
         Assert.Equal(6, r.total);
         Assert.Equal(2, code);
 
+        // Clones' copies of the call fire for the first time during play: what the name finds is known already.
+        for (int clone = 0; clone < 2; clone++)
+        {
+            var copy = new GameObject("copy").AddComponent<Receiver>();
+            var copied = new EngineEvent();
+            copied.persistentCalls.Add(new PersistentCall { target = copy, methodName = "Add", argument = PersistentArgument.Int, intArgument = 4 });
+            before = GC.GetAllocatedBytesForCurrentThread();
+            copied.Invoke();
+            // The first copy may still meet the runtime's own one-time set-up.
+            if (clone == 1) Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            Assert.Equal(4, copy.total);
+        }
+
         var failing = new EngineEvent();
         failing.AddListener(() => throw new InvalidOperationException("listener broke"));
         failing.AddListener(() => code++);

@@ -40,27 +40,54 @@ public sealed class PersistentCall
     // One compiled call per operation and argument kind, shared by every listener (and every clone's).
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(MethodInfo, PersistentArgument), Action<object, PersistentCall, object?>> Invokers = new();
 
+    // What a name finds on a type, for every call alike: a clone's calls, made during play, then look it
+    // up without listing parameters or asking reflection again.
+    private sealed class Binding
+    {
+        public MethodInfo? method;
+        public Action<object, PersistentCall, object?>? invoker;
+    }
+
+    // Under a lock: content may load off the main thread.
+    private static readonly Dictionary<(Type, string, PersistentArgument, Type?), Binding> Bindings = new();
+
+    [NonSerialized] private Binding? binding;
+
     /// <summary>The operation this call names on its target, or null when the target has none that fits.</summary>
     public MethodInfo? Resolve(Type? eventArgumentType)
     {
         if (target is null) return null;
         Type t = target.GetType();
         if (cachedFor == t && cachedMethod is not null) return cachedMethod;
-        Type[] parameters = argument switch
+        Type? parameter = argument switch
         {
-            PersistentArgument.EventDefined => eventArgumentType is null ? Type.EmptyTypes : [eventArgumentType],
-            PersistentArgument.Void => Type.EmptyTypes,
-            PersistentArgument.Int => [typeof(int)],
-            PersistentArgument.Float => [typeof(float)],
-            PersistentArgument.String => [typeof(string)],
-            PersistentArgument.Bool => [typeof(bool)],
-            _ => [objectArgument?.GetType() ?? typeof(EngineObject)],
+            PersistentArgument.EventDefined => eventArgumentType,
+            PersistentArgument.Object => objectArgument?.GetType() ?? typeof(EngineObject),
+            _ => null,
         };
-        MethodInfo? m = FindMethod(t, methodName, parameters);
+        var key = (t, methodName, argument, parameter);
+        Binding? b;
+        lock (Bindings)
+        {
+            if (!Bindings.TryGetValue(key, out b))
+                Bindings[key] = b = new Binding { method = FindMethod(t, methodName, ParametersOf(argument, parameter)) };
+        }
+        binding = b;
         cachedFor = t;
-        cachedMethod = m;
-        return m;
+        cachedMethod = b.method;
+        return b.method;
     }
+
+    private static Type[] ParametersOf(PersistentArgument argument, Type? parameter) => argument switch
+    {
+        PersistentArgument.EventDefined => parameter is null ? Type.EmptyTypes : [parameter],
+        PersistentArgument.Void => Type.EmptyTypes,
+        PersistentArgument.Int => [typeof(int)],
+        PersistentArgument.Float => [typeof(float)],
+        PersistentArgument.String => [typeof(string)],
+        PersistentArgument.Bool => [typeof(bool)],
+        _ => [parameter!],
+    };
 
     internal static MethodInfo? FindMethod(Type t, string name, Type[] parameters)
     {
@@ -96,7 +123,9 @@ public sealed class PersistentCall
         }
         if (!ReferenceEquals(invokerFor, m))
         {
-            cachedInvoker = Invokers.GetOrAdd((m, argument), static key => CompileInvoker(key.Item1, key.Item2));
+            Binding? b = binding is not null && ReferenceEquals(binding.method, m) ? binding : null;
+            cachedInvoker = b?.invoker ?? Invokers.GetOrAdd((m, argument), static key => CompileInvoker(key.Item1, key.Item2));
+            if (b is not null) b.invoker = cachedInvoker;
             invokerFor = m;
         }
         cachedInvoker!(target, this, eventArgument);

@@ -12,8 +12,18 @@ internal sealed class BroadphaseGrid
     private const int MaxCellsPerCollider = 64;
     private const int MaxCellIndex = 1 << 20;
 
-    private readonly Dictionary<long, List<Collider>> cells = new();
+    // Room for a course's cells from the start, so filing colliders during play does not grow the table.
+    private const int InitialCells = 1024;
+
+    private readonly Dictionary<long, List<Collider>> cells = new(InitialCells);
     private readonly List<Collider> large = new();
+    // Lists of cells that emptied, for the cells entered next: a runner moving along the course
+    // leaves cells behind as it enters new ones, so after the first few frames none is made.
+    private readonly Stack<List<Collider>> spareLists = new(InitialCells / 4);
+
+    // Free places a cell keeps beside the colliders that stay put, for the moving ones passing through:
+    // filing a runner or a shot then never grows a cell's list during play.
+    private const int VisitorRoom = 8;
     private int mark;
 
     // A comparison, not a comparer: sorting with a comparer makes a new delegate on every call.
@@ -38,8 +48,10 @@ internal sealed class BroadphaseGrid
             for (int z = range.minZ; z <= range.maxZ; z++)
             {
                 long key = Key(x, z);
-                if (!cells.TryGetValue(key, out List<Collider>? list)) cells[key] = list = new List<Collider>(4);
+                if (!cells.TryGetValue(key, out List<Collider>? list))
+                    cells[key] = list = spareLists.Count > 0 ? spareLists.Pop() : new List<Collider>(2 * VisitorRoom);
                 list.Add(c);
+                if (c.attachedRigidbody is null && list.Capacity < list.Count + VisitorRoom) list.Capacity = list.Count + 2 * VisitorRoom;
             }
     }
 
@@ -55,7 +67,14 @@ internal sealed class BroadphaseGrid
         CellRange range = c.gridRange;
         for (int x = range.minX; x <= range.maxX; x++)
             for (int z = range.minZ; z <= range.maxZ; z++)
-                if (cells.TryGetValue(Key(x, z), out List<Collider>? list)) SwapRemove(list, c);
+            {
+                long key = Key(x, z);
+                if (!cells.TryGetValue(key, out List<Collider>? list)) continue;
+                SwapRemove(list, c);
+                if (list.Count > 0) continue;
+                cells.Remove(key);
+                spareLists.Push(list);
+            }
     }
 
     /// <summary>Adds to <paramref name="results"/> (cleared first) every collider filed near the bounds, once each, in world order.</summary>

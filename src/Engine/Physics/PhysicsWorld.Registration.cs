@@ -10,6 +10,19 @@ public sealed partial class PhysicsWorld
         c.worldTransform = c.transform;
         c.worldSlot = colliders.Count;
         colliders.Add(c);
+        unfiled = true;
+    }
+
+    // Set when colliders joined since the grid was last brought up to date.
+    private bool unfiled;
+
+    // Colliders that joined this frame are filed before the frame ends, so the grid's cells for a
+    // scene are made in the frame that builds it rather than in the first step of play.
+    public override void EndOfFrame()
+    {
+        if (!unfiled) return;
+        unfiled = false;
+        SyncShapes();
     }
 
     internal void Unregister(Collider c)

@@ -80,4 +80,60 @@ public sealed class BroadphaseTests : IDisposable
         List<string> entered = log.Where(l => l.Contains(":TriggerEnter:", StringComparison.Ordinal)).ToList();
         Assert.Equal(Enumerable.Range(0, 12).Select(i => $":TriggerEnter:zone{i:D2}"), entered);
     }
+
+    [Fact]
+    public void ABodyRunningPastCrowdedCellsAndBackFilesWithoutAllocating()
+    {
+        // Eight coins to a cell along a lane: a runner passing them must find room in every cell's list.
+        for (int z = -4; z < 84; z += 4)
+            for (int k = 0; k < 8; k++)
+            {
+                var coin = new GameObject("coin");
+                coin.transform.position = new Vector3(0.6f + 0.1f * k, 0.5f, z + 1f);
+                coin.AddComponent<SphereCollider>().isTrigger = true;
+            }
+        Rigidbody runner = PhysicsFixture.Body<SphereCollider>("runner", new Vector3(0f, 0.5f, 40f));
+        runner.useGravity = false;
+        game.Tick(2);
+        // The far half of the lane warms up the code paths; the near half is run for the first time measured.
+        RunAlong(runner, 40, 80);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        RunAlong(runner, 0, 40);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
+    public void CollidersMadeInAFrameAreFiledByItsEndSoTheFirstStepAllocatesNothing()
+    {
+        game.Tick(3);
+        // No physics step in the next frame: only its end can file them.
+        float fixedStep = game.Engine.Time.fixedDeltaTime;
+        game.Engine.Time.fixedDeltaTime = 10f;
+        for (int i = 0; i < 60; i++)
+        {
+            var block = new GameObject("block");
+            block.transform.position = new Vector3(i % 6 * 5f, 0f, i / 6 * 5f);
+            block.AddComponent<BoxCollider>();
+        }
+        game.Tick();
+        Assert.All(game.Engine.GetSystem<PhysicsWorld>().Colliders, c => Assert.True(c.gridPlaced));
+        game.Engine.Time.fixedDeltaTime = fixedStep;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Tick(3);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    private static void RunAlong(Rigidbody runner, int from, int to)
+    {
+        for (int lap = 0; lap < 2; lap++)
+            for (int z = from; z < to; z++)
+            {
+                float at = lap == 0 ? z : to - 1 - (z - from);
+                runner.transform.position = new Vector3(0f, 0.5f, at);
+                // A query brings the grid up to date with where the runner is now.
+                Assert.False(Physics.SphereCast(new Vector3(5f, 0.5f, at), 0.2f, Vector3.right, out _, 1f));
+            }
+    }
 }
