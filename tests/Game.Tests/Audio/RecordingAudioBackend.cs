@@ -1,7 +1,10 @@
 namespace HeartRunner.Game.Tests.Audio;
 
-/// <summary>Silent voices that also note the clip of every voice started, in order.</summary>
-internal sealed class RecordingAudioBackend : IAudioBackend
+/// <summary>
+/// Silent voices that also note the clip of every voice started, in order; given a frame counter, each
+/// note reads "frame key".
+/// </summary>
+internal sealed class RecordingAudioBackend(Func<int>? frame = null) : IAudioBackend
 {
     private readonly SilentAudioBackend inner = new();
     private readonly Dictionary<int, string> clipOf = new();
@@ -25,7 +28,8 @@ internal sealed class RecordingAudioBackend : IAudioBackend
 
     public void Play(int voice)
     {
-        if (clipOf.TryGetValue(voice, out string? name)) Played.Add(name);
+        if (clipOf.TryGetValue(voice, out string? name))
+            Played.Add(frame is null ? name : frame().ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + name);
         inner.Play(voice);
     }
 

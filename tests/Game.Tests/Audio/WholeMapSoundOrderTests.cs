@@ -48,7 +48,7 @@ public sealed class WholeMapSoundOrderTests
     {
         using var game = new HeadlessGame();
         GameContent.Install(game.Engine);
-        var audio = new TimedRecordingBackend(() => game.Frames);
+        var audio = new RecordingAudioBackend(() => game.Frames);
         game.Engine.GetSystem<AudioSystem>().SetBackend(audio);
         Assert.True(game.Engine.Scenes.LoadNow(SceneNames.Game));
         GameLaunch.Apply(mapId, autoplay: true);
@@ -57,52 +57,9 @@ public sealed class WholeMapSoundOrderTests
         result.successButton!.onClick.Invoke();
         game.Tick(30);
         Assert.Empty(game.LogCapture.Messages(LogLevel.Error));
-        return audio.Heard;
+        return audio.Played;
     }
 
     private static string ExpectedFile(int mapId, [CallerFilePath] string here = "") =>
         Path.Combine(Path.GetDirectoryName(here)!, "SoundOrder", "Map_" + mapId.ToString(CultureInfo.InvariantCulture) + ".txt");
-
-    /// <summary>Silent voices that note each start as "frame key".</summary>
-    private sealed class TimedRecordingBackend(Func<int> frame) : IAudioBackend
-    {
-        private readonly SilentAudioBackend inner = new();
-        private readonly Dictionary<int, string> clipOf = new();
-
-        public List<string> Heard { get; } = new();
-
-        public string Name => "recording";
-
-        public int CreateVoice(AudioClip clip)
-        {
-            int voice = inner.CreateVoice(clip);
-            clipOf[voice] = clip.name;
-            return voice;
-        }
-
-        public void DestroyVoice(int voice)
-        {
-            clipOf.Remove(voice);
-            inner.DestroyVoice(voice);
-        }
-
-        public void Play(int voice)
-        {
-            if (clipOf.TryGetValue(voice, out string? name))
-                Heard.Add(frame().ToString(CultureInfo.InvariantCulture) + " " + name);
-            inner.Play(voice);
-        }
-
-        public void Stop(int voice) => inner.Stop(voice);
-        public void Pause(int voice) => inner.Pause(voice);
-        public void Resume(int voice) => inner.Resume(voice);
-        public void SetVolume(int voice, float volume) => inner.SetVolume(voice, volume);
-        public void SetPitch(int voice, float pitch) => inner.SetPitch(voice, pitch);
-        public void SetLoop(int voice, bool loop) => inner.SetLoop(voice, loop);
-        public bool IsPlaying(int voice) => inner.IsPlaying(voice);
-        public bool IsPaused(int voice) => inner.IsPaused(voice);
-        public float GetTime(int voice) => inner.GetTime(voice);
-        public void Update(float unscaledDeltaSeconds) => inner.Update(unscaledDeltaSeconds);
-        public void Dispose() => inner.Dispose();
-    }
 }
