@@ -14,7 +14,7 @@ public static class WholeRuns
     {
         string self = Environment.ProcessPath ?? throw new InvalidOperationException("no process path");
         int failures = 0;
-        foreach (int map in maps ?? CatalogueIds())
+        foreach (int map in maps ?? HeartRunner.Run.Bench.MapCatalogue.Ids())
         {
             var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (string a in hostArgs) info.ArgumentList.Add(a);
@@ -38,16 +38,5 @@ public static class WholeRuns
             Console.Out.WriteLine(JsonSerializer.Serialize(line));
         }
         return failures == 0 ? 0 : 1;
-    }
-
-    private static int[] CatalogueIds()
-    {
-        string path = Path.Combine(AppContext.BaseDirectory, "Resources", "Settings", "MapSettings.json");
-        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path));
-        var ids = new List<int>();
-        foreach (JsonElement range in doc.RootElement.GetProperty("fields").GetProperty("useMapID").EnumerateArray())
-            for (int id = range.GetProperty("startID").GetInt32(); id <= range.GetProperty("endID").GetInt32(); id++)
-                if (!ids.Contains(id)) ids.Add(id);
-        return ids.ToArray();
     }
 }
