@@ -14,7 +14,13 @@ public static class DataReset
         public bool Complete => Failures.Count == 0;
     }
 
-    public static Result Run(EngineContext engine)
+    public static Result Run(EngineContext engine) => Run(engine, keys: null);
+
+    /// <summary>
+    /// Removes the game's folders and the given keys of the store (every key when <paramref name="keys"/> is
+    /// null), then writes the store at once.
+    /// </summary>
+    public static Result Run(EngineContext engine, IEnumerable<string>? keys)
     {
         var failures = new List<string>();
         var folders = new List<string>();
@@ -31,9 +37,23 @@ public static class DataReset
                 engine.Log.Error($"Could not delete {dir}: {ex.Message}");
             }
         }
-        List<string> keys = engine.Store.Keys();
-        engine.Store.DeleteAll();
-        if (!engine.Store.Save()) failures.Add($"could not save settings to {engine.Store.FilePath}: {engine.Store.LastSaveError}");
-        return new Result(keys, folders, failures);
+        IntStore store = engine.Store;
+        var removed = new List<string>();
+        if (keys is null)
+        {
+            removed.AddRange(store.Keys());
+            store.DeleteAll();
+        }
+        else
+        {
+            foreach (string key in keys)
+            {
+                if (!store.HasKey(key)) continue;
+                store.DeleteKey(key);
+                removed.Add(key);
+            }
+        }
+        if (!store.Save()) failures.Add($"could not save settings to {store.FilePath}: {store.LastSaveError}");
+        return new Result(removed, folders, failures);
     }
 }

@@ -23,33 +23,7 @@ public static class ProgressReset
     }
 
     /// <summary>Deletes the game's keys and folders and writes the store at once; says what went and what could not.</summary>
-    public static DataReset.Result Run(EngineContext engine)
-    {
-        var failures = new List<string>();
-        var folders = new List<string>();
-        foreach (string dir in engine.Application.GameDataFolders())
-        {
-            try
-            {
-                Directory.Delete(dir, recursive: true);
-                folders.Add(dir);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                failures.Add($"could not delete {dir}: {ex.Message}");
-            }
-        }
-        IntStore store = engine.Store;
-        var keys = new List<string>();
-        foreach (string key in Keys())
-        {
-            if (!store.HasKey(key)) continue;
-            store.DeleteKey(key);
-            keys.Add(key);
-        }
-        if (keys.Count > 0 && !store.Save()) failures.Add($"could not save settings to {store.FilePath}: {store.LastSaveError}");
-        return new DataReset.Result(keys, folders, failures);
-    }
+    public static DataReset.Result Run(EngineContext engine) => DataReset.Run(engine, Keys());
 
     /// <summary>One line for the player or the log: what was removed, or that there was nothing.</summary>
     public static string Describe(DataReset.Result result)
