@@ -175,9 +175,13 @@ public sealed class UiSystem : EngineSystem
                 scale = Vector2.Scale(parentScale, new Vector2(ls.x, ls.y));
             }
             local = rt.LocalRect(size);
-            Rect screen = canvas.CanvasToScreen(RectTransform.ToCanvas(pos, scale, local), walkPixels);
-            if (hitMode) Hit(go, screen);
-            else if (FillsDrawList) Paint(go, screen, canvas.scaleFactor * MathF.Abs(scale.y));
+            // The screen rect only serves hits and painting; headless layout skips it.
+            if (hitMode || FillsDrawList)
+            {
+                Rect screen = canvas.CanvasToScreen(RectTransform.ToCanvas(pos, scale, local), walkPixels);
+                if (hitMode) Hit(go, screen);
+                else Paint(go, screen, canvas.scaleFactor * MathF.Abs(scale.y));
+            }
         }
         List<Transform> children = t.Children;
         for (int i = 0; i < children.Count; i++)
