@@ -124,10 +124,20 @@ public sealed class SplineComputer : Behaviour
         int n = worldPoints.Length;
         if (n == 0) return transform.position;
         if (n == 1) return worldPoints[0];
+        // A move's distance search ends where the next move's starts: one remembered answer saves the repeat.
+        long key = BitConverter.DoubleToInt64Bits(percent);
+        if (positionCached && key == cachedPercentBits) return cachedPosition;
         Locate(Clamp01(percent), out int i, out float t);
         PointAt(i, t, out Vector3 p, out _);
+        cachedPercentBits = key;
+        cachedPosition = p;
+        positionCached = true;
         return p;
     }
+
+    [NonSerialized] private bool positionCached;
+    [NonSerialized] private long cachedPercentBits;
+    [NonSerialized] private Vector3 cachedPosition;
 
     /// <summary>Position and rotation at a distance along the path from its start (clamped to the path).</summary>
     public void EvaluateAtDistance(float distance, out Vector3 position, out Quaternion rotation)
@@ -400,6 +410,7 @@ public sealed class SplineComputer : Behaviour
             return;
         }
 
+        positionCached = false;
         int n = points.Count;
         if (worldPoints.Length != n)
         {
