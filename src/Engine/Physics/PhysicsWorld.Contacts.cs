@@ -5,10 +5,11 @@ namespace HeartRunner.Engine;
 // Contacts found after the moves, compared with the last step, and their callbacks to both sides.
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<long, ContactPair> pairs = new();
-    private readonly List<long> endedPairs = new();
-    private readonly List<ContactEvent> events = new();
-    private readonly List<Component> receivers = new();
+    // Sized for a busy step up front, so a crowd of contacts arriving at once does not grow them mid-run.
+    private readonly Dictionary<long, ContactPair> pairs = new(128);
+    private readonly List<long> endedPairs = new(64);
+    private readonly List<ContactEvent> events = new(128);
+    private readonly List<Component> receivers = new(16);
     private readonly Collision collision = new();
 
     private void FindContacts()

@@ -5,7 +5,7 @@ namespace HeartRunner.Engine;
 // The physics step: bodies integrate, collider shapes are brought up to date, and moving bodies sweep and slide.
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> nearby = new();
+    private readonly List<Collider> nearby = new(64);
 
     public override void FixedStep()
     {

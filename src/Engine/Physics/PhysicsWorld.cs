@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private int nextId = 1;
     private int step;
     private readonly BroadphaseGrid grid = new();
-    private readonly List<Collider> candidates = new();
+    private readonly List<Collider> candidates = new(64);
 
     public Vector3 gravity = new(0f, -9.81f, 0f);
 

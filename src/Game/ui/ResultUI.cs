@@ -98,7 +98,7 @@ public sealed class ResultUI : Behaviour
 
     public void ShowInGameCoinCollectEffect(Vector3 worldPosition, int money, Action? onComplete)
     {
-        inGameCoinCollectEffect?.StartAnimation(Camera.main, worldPosition, FlyingCoins(money), RefreshHaveCoin, onComplete);
+        inGameCoinCollectEffect?.StartAnimation(Camera.main, worldPosition, FlyingCoins(money), RefreshHaveCoinCallback, onComplete);
         VibrateUtility.VibrateLight();
     }
 
@@ -120,6 +120,10 @@ public sealed class ResultUI : Behaviour
     public void OnClickedButton() => GameManager.instance?.RestartGame();
 
     private void RefreshHaveCoin() => UpdateHaveCoin(Player.Instance?.haveCoin ?? 0);
+
+    // One delegate for every coin burst, rather than a new one from the method group per pickup.
+    private Action? refreshHaveCoinCallback;
+    private Action RefreshHaveCoinCallback => refreshHaveCoinCallback ??= RefreshHaveCoin;
 
     private IEnumerator ShowGameSuccessCoroutine(int score, int multiply, float delay)
     {
@@ -162,7 +166,7 @@ public sealed class ResultUI : Behaviour
         }
         else
         {
-            coinCollectEffect.StartAnimation(worldPosition, FlyingCoins(money), RefreshHaveCoin, onComplete);
+            coinCollectEffect.StartAnimation(worldPosition, FlyingCoins(money), RefreshHaveCoinCallback, onComplete);
             // Once for the whole burst; a sound per coin would be a wall of noise.
             onCoinsBurst.Invoke();
         }

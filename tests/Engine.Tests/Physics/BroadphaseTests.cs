@@ -125,6 +125,35 @@ public sealed class BroadphaseTests : IDisposable
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 
+    [Fact]
+    public void ABodyEnteringADozenTriggersAtOnceRecordsThemWithoutAllocating()
+    {
+        // A warm-up pair elsewhere runs the enter and stay paths once; the dozen then arrive in one step.
+        var lone = new GameObject("lone");
+        lone.transform.position = new Vector3(100f, 0.5f, 0f);
+        lone.AddComponent<SphereCollider>().isTrigger = true;
+        for (int k = 0; k < 12; k++)
+        {
+            var zone = new GameObject("zone");
+            zone.transform.position = new Vector3(0.05f * k, 0.5f, 50f);
+            zone.AddComponent<SphereCollider>().isTrigger = true;
+        }
+        Rigidbody warm = PhysicsFixture.Body<SphereCollider>("warm", new Vector3(100f, 0.5f, 0f));
+        warm.useGravity = false;
+        Rigidbody runner = PhysicsFixture.Body<SphereCollider>("runner", new Vector3(0f, 0.5f, -50f));
+        runner.useGravity = false;
+        game.Tick(4);
+        warm.transform.position = new Vector3(100f, 0.5f, 20f);
+        game.Tick(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        runner.transform.position = new Vector3(0.3f, 0.5f, 50f);
+        game.Tick(3);
+        runner.transform.position = new Vector3(0f, 0.5f, -50f);
+        game.Tick(3);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
     private static void RunAlong(Rigidbody runner, int from, int to)
     {
         for (int lap = 0; lap < 2; lap++)

@@ -270,4 +270,36 @@ public sealed class TweenTests : IDisposable
         game.Tick(20);
         Assert.Equal(0, Tweens.ActiveCount);
     }
+    [Fact]
+    public void Retweening_a_ui_part_allocates_only_the_tween_not_its_getter_and_setter()
+    {
+        var go = new GameObject("gauge");
+        var image = go.AddComponent<Image>();
+        var rect = go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+        Func<float> get = () => 0f;
+        Action<float> set = _ => { };
+        Func<Vector2> get2 = () => Vector2.zero;
+        Action<Vector2> set2 = _ => { };
+        Func<Color> get3 = () => Color.white;
+        Action<Color> set3 = _ => { };
+        (string name, Action bare, Action ui)[] cases =
+        {
+            ("fill", () => Tweens.To(get, set, 1f, 1f).SetTarget(image), () => image.TweenFillAmount(1f, 1f)),
+            ("fade", () => Tweens.To(get, set, 1f, 1f).SetTarget(image), () => image.TweenFade(1f, 1f)),
+            ("color", () => Tweens.To(get3, set3, Color.white, 1f).SetTarget(image), () => image.TweenColor(Color.white, 1f)),
+            ("anchor", () => Tweens.To(get2, set2, Vector2.one, 1f).SetTarget(rect), () => rect.TweenAnchorPos(Vector2.one, 1f)),
+        };
+        foreach (var (name, bare, ui) in cases)
+        {
+            bare(); ui(); // warm: code compiled, accessors made once
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            bare();
+            long b1 = GC.GetAllocatedBytesForCurrentThread();
+            ui();
+            long b2 = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(b2 - b1 == b1 - b0, $"{name}: {b2 - b1} B against {b1 - b0} B for the tween alone");
+            Tweens.KillAll();
+            game.Tick(1);
+        }
+    }
 }
