@@ -79,8 +79,35 @@ public sealed class EngineContext : IDisposable
         systemsByType[typeof(T)] = sys;
         systems.Add(sys);
         systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        BuildPhaseLists();
         sys.Attach(this);
         return sys;
+    }
+
+    // Per phase, only the systems that have a step of their own there: most have one or two of the
+    // four, and the frame would otherwise call every empty one every frame (the fixed one per step).
+    // A phase runs over the array it began with, so a system added meanwhile starts at the next phase.
+    private EngineSystem[][] phaseSystems = [[], [], [], []];
+    private string[][] phaseNames = [[], [], [], []];
+
+    private void BuildPhaseLists()
+    {
+        var lists = new EngineSystem[4][];
+        var names = new string[4][];
+        for (int p = 0; p < 4; p++)
+        {
+            var phase = (SystemPhase)p;
+            lists[p] = systems.Where(s => HasStep(s.GetType(), phase)).ToArray();
+            names[p] = lists[p].Select(s => s.GetType().Name + "." + phase).ToArray();
+        }
+        phaseSystems = lists;
+        phaseNames = names;
+    }
+
+    private static bool HasStep(Type type, SystemPhase phase)
+    {
+        System.Reflection.MethodInfo? m = type.GetMethod(phase.ToString(), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        return m is null || m.DeclaringType != typeof(EngineSystem);
     }
 
     /// <summary>
@@ -186,13 +213,13 @@ public sealed class EngineContext : IDisposable
 
     private enum SystemPhase { FixedStep, Update, LateUpdate, EndOfFrame }
 
-    // By index, as a step may add a system (first use); a switch rather than method-group delegates,
-    // which would allocate for every system every frame.
+    // A switch rather than method-group delegates, which would allocate for every system every frame.
     private void RunSystems(SystemPhase phase, bool pausedOnly = false)
     {
-        for (int i = 0; i < systems.Count; i++)
+        EngineSystem[] list = phaseSystems[(int)phase];
+        for (int i = 0; i < list.Length; i++)
         {
-            EngineSystem s = systems[i];
+            EngineSystem s = list[i];
             if (pausedOnly && !s.RunsWhilePaused) continue;
             long at = Profile.Start();
             try
@@ -206,7 +233,7 @@ public sealed class EngineContext : IDisposable
                 }
             }
             catch (Exception ex) { HeartRunner.Engine.Log.Exception(ex); }
-            if (Profile.Enabled) Profile.Stop(s.GetType().Name + "." + phase, at);
+            if (Profile.Enabled) Profile.Stop(phaseNames[(int)phase][i], at);
         }
     }
 

@@ -128,7 +128,16 @@ public sealed class SplineComputer : Behaviour
         long key = BitConverter.DoubleToInt64Bits(percent);
         if (positionCached && key == cachedPercentBits) return cachedPosition;
         Locate(Clamp01(percent), out int i, out float t);
-        PointAt(i, t, out Vector3 p, out _);
+        // The search's fractions differ in digits the span's float parameter drops: most land on a
+        // point already worked out, which is the same point to the bit.
+        Vector3 p;
+        if (positionCached && i == cachedSpan && t.Equals(cachedT)) p = cachedPosition;
+        else
+        {
+            p = SpanPosition(i, t);
+            cachedSpan = i;
+            cachedT = t;
+        }
         cachedPercentBits = key;
         cachedPosition = p;
         positionCached = true;
@@ -137,6 +146,8 @@ public sealed class SplineComputer : Behaviour
 
     [NonSerialized] private bool positionCached;
     [NonSerialized] private long cachedPercentBits;
+    [NonSerialized] private int cachedSpan;
+    [NonSerialized] private float cachedT;
     [NonSerialized] private Vector3 cachedPosition;
 
     /// <summary>Position and rotation at a distance along the path from its start (clamped to the path).</summary>
@@ -370,6 +381,15 @@ public sealed class SplineComputer : Behaviour
             Vector3 p3 = span + 2 < n || closed ? worldPoints[(span + 2) % n] : 2f * p2 - p1;
             SplineCurve.Tangents(p0, p1, p2, p3, out spanTangents[2 * span], out spanTangents[2 * span + 1]);
         }
+    }
+
+    // PointAt without the derivative, by the same sums.
+    private Vector3 SpanPosition(int span, float t)
+    {
+        int n = worldPoints.Length;
+        Vector3 p1 = worldPoints[span], p2 = worldPoints[(span + 1) % n];
+        if (type == SplineType.Linear) return Vector3.LerpUnclamped(p1, p2, t);
+        return SplineCurve.HermitePosition(p1, spanTangents[2 * span], p2, spanTangents[2 * span + 1], t);
     }
 
     private Vector3 FallbackForward(int i, int j)

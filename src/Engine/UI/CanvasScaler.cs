@@ -43,6 +43,13 @@ public sealed class CanvasScaler : Behaviour
         canvas.scaleFactor = ComputeScaleFactor(new Vector2(pixels.width, pixels.height));
     }
 
+    /// <summary>As <see cref="Apply"/> for the canvas on this object, whose screen area the caller has worked out.</summary>
+    internal void ApplyTo(Canvas canvas, Rect pixels)
+    {
+        if (!isActiveAndEnabled) return;
+        canvas.scaleFactor = ComputeScaleFactor(new Vector2(pixels.width, pixels.height));
+    }
+
     protected override void OnEnable()
     {
         onResized ??= (_, _) => Apply();

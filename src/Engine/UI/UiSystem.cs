@@ -21,6 +21,8 @@ public sealed class UiSystem : EngineSystem
     private GameObject? hitObject;
     // The walked canvas's screen area: the same for all its elements, and not free to work out.
     private Rect walkPixels;
+    // The record the walk fills, for a headless layout.
+    private UiLayoutRecord? recording;
 
     /// <summary>Runs after other systems' after-update steps so it sees the frame's final layout.</summary>
     public override int Order => 900;
@@ -112,11 +114,32 @@ public sealed class UiSystem : EngineSystem
         canvases.Sort(paintOrder);
         foreach (Canvas c in canvases)
         {
-            if (!IsLiveRoot(c)) continue;
-            if (c.GetComponent<CanvasScaler>() is { } scaler) scaler.Apply();
-            c.PlaceInWorld();
-            walkPixels = c.pixelRect;
-            Walk(c.transform, c, Vector2.zero, Vector2.one, default, true);
+            if (!IsLiveRoot(c))
+            {
+                c.layoutRecord?.Invalidate();
+                continue;
+            }
+            // The screen area once for the canvas: the scaler, the placement and the layout all read it.
+            Rect pixels = c.pixelRect;
+            if (c.GetComponent<CanvasScaler>() is { } scaler) scaler.ApplyTo(c, pixels);
+            c.PlaceRootInWorld(pixels);
+            walkPixels = pixels;
+            if (FillsDrawList)
+            {
+                c.layoutRecord?.Invalidate();
+                Walk(c.transform, c, Vector2.zero, Vector2.one, default, true);
+                continue;
+            }
+            // Nothing drawn: the layout only places elements, and when nothing it reads has changed
+            // since the last one, every element is already where it would put it.
+            Vector2 size = c.SizeFor(pixels);
+            UiLayoutRecord record = c.layoutRecord ??= new UiLayoutRecord();
+            if (record.Unchanged(size)) continue;
+            record.Begin(size);
+            recording = record;
+            try { Walk(c.transform, c, Vector2.zero, Vector2.one, default, true); }
+            finally { recording = null; }
+            record.End();
         }
         if (!FillsDrawList) return;
         foreach (TextLabel3D l in labels)
@@ -161,28 +184,38 @@ public sealed class UiSystem : EngineSystem
             if (nested is null && c is Canvas cv) nested = cv;
             else if (rt is null && c is RectTransform r) rt = r;
         }
-        if (!isRoot && nested is not null && !nested.enabled) return;
+        if (!isRoot && nested is not null && !nested.enabled)
+        {
+            recording?.Add(t, null, nested, false, default);
+            return;
+        }
         Vector2 pos = parentPos, scale = parentScale;
         Rect local = parentLocal;
+        // Screen placement (position and scale on the canvas) only serves hits and painting.
+        bool screen = hitMode || FillsDrawList;
         if (rt is not null)
         {
             rt.Compute(parentLocal, out Vector2 localPivot, out Vector2 size);
             if (!isRoot)
             {
                 rt.SyncTransform(localPivot);
-                pos = parentPos + Vector2.Scale(parentScale, localPivot);
-                Vector3 ls = t.localScale;
-                scale = Vector2.Scale(parentScale, new Vector2(ls.x, ls.y));
+                if (screen)
+                {
+                    pos = parentPos + Vector2.Scale(parentScale, localPivot);
+                    Vector3 ls = t.localScale;
+                    scale = Vector2.Scale(parentScale, new Vector2(ls.x, ls.y));
+                }
             }
+            recording?.Add(t, rt, nested, !isRoot, localPivot);
             local = rt.LocalRect(size);
-            // The screen rect only serves hits and painting; headless layout skips it.
-            if (hitMode || FillsDrawList)
+            if (screen)
             {
-                Rect screen = canvas.CanvasToScreen(RectTransform.ToCanvas(pos, scale, local), walkPixels);
-                if (hitMode) Hit(go, screen);
-                else Paint(go, screen, canvas.scaleFactor * MathF.Abs(scale.y));
+                Rect screenRect = canvas.CanvasToScreen(RectTransform.ToCanvas(pos, scale, local), walkPixels);
+                if (hitMode) Hit(go, screenRect);
+                else Paint(go, screenRect, canvas.scaleFactor * MathF.Abs(scale.y));
             }
         }
+        else recording?.Add(t, null, nested, false, default);
         List<Transform> children = t.Children;
         for (int i = 0; i < children.Count; i++)
         {
