@@ -3,11 +3,17 @@ using System.Runtime.CompilerServices;
 namespace HeartRunner.Engine;
 
 /// <summary>
-/// What the last layout of one canvas read and wrote, element by element, so a frame in which none of
-/// it changed can leave the layout as it is. Only a host that draws nothing relies on it: drawing needs
-/// the walk anyway. It holds each element's layout fields and the position written into its Transform,
-/// the structure stamp of every object walked (children, their switches, components) and the switch
-/// of every nested canvas met; anything that differs from what is recorded means a new layout.
+/// What the last layout of one canvas read and wrote, object by object in walking order, so that a
+/// later frame lays out only what changed. Only a host that draws nothing uses it: drawing walks every
+/// element anyway. Per object it holds the structure stamp (children, their switches, components), the
+/// switch of a nested canvas met there, and for an element its layout fields, the rectangle its parent
+/// gave it, the rectangle it passes on and the position it wrote into its Transform.
+/// <para>
+/// An element whose fields, parent rectangle and Transform position are as recorded would be laid out
+/// to the same bits, so it is left alone; one whose fields or parent rectangle changed is computed
+/// again, and its children after it when its own rectangle changed; one only moved by hand is put back.
+/// Any change of structure, or of the canvas size, asks for a full walk instead.
+/// </para>
 /// </summary>
 internal sealed class UiLayoutRecord
 {
@@ -17,23 +23,29 @@ internal sealed class UiLayoutRecord
         public RectTransform? rect;
         public Canvas? nested;
         public int structure;
+        public int parent;
         public bool nestedEnabled;
-        // Whether the layout wrote the element's pivot into its Transform (every element but the canvas's own).
+        // Whether the layout writes the element's pivot into its Transform (every element but the canvas's own).
         public bool synced;
         // The layout fields as bits: a layout fed the same bits gives the same bits.
         public long anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta;
         public Vector2 written;
+        public Rect parentLocal, local;
+        // The pass in which the rectangle passed on changed, so the children know to follow.
+        public int changedIn;
     }
 
     private Entry[] entries = new Entry[16];
     private int count;
     private long canvasSize;
+    private int pass;
 
     /// <summary>Whether the record describes a finished layout.</summary>
     public bool Valid { get; private set; }
 
     public void Begin(Vector2 size)
     {
+        Array.Clear(entries, 0, count);
         count = 0;
         canvasSize = Bits(ref size);
         Valid = false;
@@ -43,55 +55,93 @@ internal sealed class UiLayoutRecord
 
     public void Invalidate() => Valid = false;
 
-    /// <summary>An object the layout walked, with the element and nested canvas it found there.</summary>
-    public void Add(Transform t, RectTransform? rt, Canvas? nested, bool synced, Vector2 written)
+    /// <summary>
+    /// An object the layout walked, under the object of entry <paramref name="parent"/> (-1 for the
+    /// canvas's own), with the element and nested canvas found there; the index of its entry.
+    /// </summary>
+    public int Add(Transform t, int parent, RectTransform? rt, Canvas? nested, bool synced, Vector2 written, Rect parentLocal, Rect local)
     {
         if (count == entries.Length) Array.Resize(ref entries, count * 2);
-        ref Entry e = ref entries[count++];
+        ref Entry e = ref entries[count];
         e.transform = t;
+        e.parent = parent;
         e.rect = rt;
         e.nested = nested;
         e.structure = t.structureStamp;
         e.nestedEnabled = nested is not null && nested.enabled;
         e.synced = synced;
         e.written = written;
-        if (rt is not null)
-        {
-            e.anchorMin = Bits(ref rt.anchorMin);
-            e.anchorMax = Bits(ref rt.anchorMax);
-            e.pivot = Bits(ref rt.pivot);
-            e.anchoredPosition = Bits(ref rt.anchoredPosition);
-            e.sizeDelta = Bits(ref rt.sizeDelta);
-        }
+        e.parentLocal = parentLocal;
+        e.local = local;
+        e.changedIn = 0;
+        if (rt is not null) Snapshot(ref e, rt);
+        return count++;
     }
 
-    /// <summary>True when a layout now would read exactly what the recorded one read and find every Transform as it left it.</summary>
-    public bool Unchanged(Vector2 size)
+    /// <summary>
+    /// Brings the recorded layout up to date with what changed since; false when that takes a full
+    /// walk (a change of structure or canvas size, or no finished record).
+    /// </summary>
+    public bool Relayout(Vector2 size)
     {
         if (!Valid || Bits(ref size) != canvasSize) return false;
+        pass++;
         for (int i = 0; i < count; i++)
         {
             ref Entry e = ref entries[i];
             if (e.transform.structureStamp != e.structure) return false;
             if (e.nested is not null && e.nested.enabled != e.nestedEnabled) return false;
+            bool parentChanged = e.parent >= 0 && entries[e.parent].changedIn == pass;
             RectTransform? rt = e.rect;
-            if (rt is null) continue;
-            if (Bits(ref rt.anchorMin) != e.anchorMin || Bits(ref rt.anchorMax) != e.anchorMax || Bits(ref rt.pivot) != e.pivot
-                || Bits(ref rt.anchoredPosition) != e.anchoredPosition || Bits(ref rt.sizeDelta) != e.sizeDelta) return false;
-            if (!e.synced) continue;
-            // The same test as the layout's own write: anything it would write again counts as a change.
-            Vector3 lp = e.transform.localPosition;
-            if (lp.x != e.written.x || lp.y != e.written.y) return false;
+            if (rt is null)
+            {
+                // Not an element: it hands its parent's rectangle on unchanged.
+                if (parentChanged)
+                {
+                    e.parentLocal = e.local = entries[e.parent].local;
+                    e.changedIn = pass;
+                }
+                continue;
+            }
+            if (parentChanged || !SameFields(ref e, rt))
+            {
+                Rect parentLocal = e.parent >= 0 ? entries[e.parent].local : default;
+                rt.Compute(parentLocal, out Vector2 localPivot, out Vector2 elementSize);
+                Rect local = rt.LocalRect(elementSize);
+                Snapshot(ref e, rt);
+                e.parentLocal = parentLocal;
+                e.written = localPivot;
+                if (!Same(local, e.local))
+                {
+                    e.local = local;
+                    e.changedIn = pass;
+                }
+            }
+            // The same test as the layout's own write: a Transform moved since is put back.
+            if (e.synced)
+            {
+                Vector3 lp = e.transform.localPosition;
+                if (lp.x != e.written.x || lp.y != e.written.y) rt.SyncTransform(e.written);
+            }
         }
         return true;
     }
 
-    public void Clear()
+    private static void Snapshot(ref Entry e, RectTransform rt)
     {
-        Array.Clear(entries, 0, count);
-        count = 0;
-        Valid = false;
+        e.anchorMin = Bits(ref rt.anchorMin);
+        e.anchorMax = Bits(ref rt.anchorMax);
+        e.pivot = Bits(ref rt.pivot);
+        e.anchoredPosition = Bits(ref rt.anchoredPosition);
+        e.sizeDelta = Bits(ref rt.sizeDelta);
     }
+
+    private static bool SameFields(ref Entry e, RectTransform rt) =>
+        Bits(ref rt.anchorMin) == e.anchorMin && Bits(ref rt.anchorMax) == e.anchorMax && Bits(ref rt.pivot) == e.pivot
+        && Bits(ref rt.anchoredPosition) == e.anchoredPosition && Bits(ref rt.sizeDelta) == e.sizeDelta;
+
+    private static bool Same(Rect a, Rect b) =>
+        Unsafe.As<Rect, Int128>(ref a) == Unsafe.As<Rect, Int128>(ref b);
 
     // Both floats of a pair as one number.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

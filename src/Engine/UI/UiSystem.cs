@@ -21,8 +21,9 @@ public sealed class UiSystem : EngineSystem
     private GameObject? hitObject;
     // The walked canvas's screen area: the same for all its elements, and not free to work out.
     private Rect walkPixels;
-    // The record the walk fills, for a headless layout.
+    // The record the walk fills, for a headless layout, and the entry of the object whose children it is in.
     private UiLayoutRecord? recording;
+    private int recordParent = -1;
 
     /// <summary>Runs after other systems' after-update steps so it sees the frame's final layout.</summary>
     public override int Order => 900;
@@ -130,13 +131,14 @@ public sealed class UiSystem : EngineSystem
                 Walk(c.transform, c, Vector2.zero, Vector2.one, default, true);
                 continue;
             }
-            // Nothing drawn: the layout only places elements, and when nothing it reads has changed
-            // since the last one, every element is already where it would put it.
+            // Nothing drawn: the layout only places elements, and an element none of whose inputs
+            // changed since the last layout is already where it would put it.
             Vector2 size = c.SizeFor(pixels);
             UiLayoutRecord record = c.layoutRecord ??= new UiLayoutRecord();
-            if (record.Unchanged(size)) continue;
+            if (record.Relayout(size)) continue;
             record.Begin(size);
             recording = record;
+            recordParent = -1;
             try { Walk(c.transform, c, Vector2.zero, Vector2.one, default, true); }
             finally { recording = null; }
             record.End();
@@ -186,11 +188,12 @@ public sealed class UiSystem : EngineSystem
         }
         if (!isRoot && nested is not null && !nested.enabled)
         {
-            recording?.Add(t, null, nested, false, default);
+            recording?.Add(t, recordParent, null, nested, false, default, parentLocal, parentLocal);
             return;
         }
         Vector2 pos = parentPos, scale = parentScale;
         Rect local = parentLocal;
+        int entry = -1;
         // Screen placement (position and scale on the canvas) only serves hits and painting.
         bool screen = hitMode || FillsDrawList;
         if (rt is not null)
@@ -206,8 +209,8 @@ public sealed class UiSystem : EngineSystem
                     scale = Vector2.Scale(parentScale, new Vector2(ls.x, ls.y));
                 }
             }
-            recording?.Add(t, rt, nested, !isRoot, localPivot);
             local = rt.LocalRect(size);
+            if (recording is not null) entry = recording.Add(t, recordParent, rt, nested, !isRoot, localPivot, parentLocal, local);
             if (screen)
             {
                 Rect screenRect = canvas.CanvasToScreen(RectTransform.ToCanvas(pos, scale, local), walkPixels);
@@ -215,14 +218,17 @@ public sealed class UiSystem : EngineSystem
                 else Paint(go, screenRect, canvas.scaleFactor * MathF.Abs(scale.y));
             }
         }
-        else recording?.Add(t, null, nested, false, default);
+        else if (recording is not null) entry = recording.Add(t, recordParent, null, nested, false, default, parentLocal, local);
         List<Transform> children = t.Children;
+        int outer = recordParent;
+        recordParent = entry;
         for (int i = 0; i < children.Count; i++)
         {
             // Most elements are switched off at any moment: skip them before the call.
             GameObject child = children[i].gameObject;
             if (child.activeSelf && !child.IsDestroyed) Walk(children[i], canvas, pos, scale, local, false);
         }
+        recordParent = outer;
     }
 
     private void Paint(GameObject go, Rect screen, float pixelScale)

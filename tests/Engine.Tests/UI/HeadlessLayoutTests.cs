@@ -41,6 +41,8 @@ public sealed class HeadlessLayoutTests
         var plain = new GameObject("plain");
         plain.transform.SetParent(panel.transform, false);
         plain.transform.localPosition = Junk;
+        // Under it, an element laid out in the rectangle the plain object hands on from the panel.
+        ui.Element("underPlain", new(0f, 0f), new(1f, 1f), new(0f, 0f), new(3f, 3f), new(-6f, -6f), plain.transform);
 
         ui.Game.Tick(3);
         return new Scene { Ui = ui, Panel = panel, Other = other, Stretched = stretched, Corner = corner, Late = late, Nested = nested, Plain = plain };
@@ -102,6 +104,32 @@ public sealed class HeadlessLayoutTests
             Dictionary<string, (int, int, int)> after = Positions(drawn);
             Assert.NotEqual(before, after);
             Assert.Equal(after, Positions(headless));
+        }
+        finally
+        {
+            drawn.Ui.Dispose();
+            headless.Ui.Dispose();
+        }
+    }
+
+    [Fact]
+    public void Elements_changed_every_frame_are_followed_frame_by_frame()
+    {
+        Scene drawn = Build(draws: true), headless = Build(draws: false);
+        try
+        {
+            for (int frame = 0; frame < 5; frame++)
+            {
+                foreach (Scene s in new[] { drawn, headless })
+                {
+                    s.Ui.Game.Engine.MakeCurrent();
+                    // As an element following something on screen: its own position and its parent's size move together.
+                    s.Corner.anchoredPosition = new Vector2(-4f - frame * 3.3f, -6f + frame * 1.7f);
+                    if (frame % 2 == 1) s.Panel.sizeDelta = new Vector2(300f + frame, 200f - frame);
+                    s.Ui.Game.Tick();
+                }
+                Assert.Equal(Positions(drawn), Positions(headless));
+            }
         }
         finally
         {
