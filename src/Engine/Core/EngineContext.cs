@@ -11,8 +11,17 @@ public sealed class EngineContext : IDisposable
 
     private readonly List<EngineSystem> systems = new();
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
-    // Read every frame by scene-wide managers, written once per type; lock-free reads.
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> states = new();
+    // Read every frame by scene-wide managers, written once per type: a slot per state type, read
+    // without a lock or a lookup; a new type's value goes in under the lock, in a new array when it grows.
+    private object?[] states = new object?[16];
+    private readonly object statesLock = new();
+    private static int stateTypes;
+
+    // The slot of a state type, the same in every engine.
+    private static class StateSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref stateTypes) - 1;
+    }
     private bool quitting;
 
     public EngineContext(EngineOptions options)
@@ -115,8 +124,32 @@ public sealed class EngineContext : IDisposable
     /// bases, a scene manager's <c>instance</c>, settings) keeps its value here, so engines running side
     /// by side (parallel tests) never see each other's objects.
     /// </summary>
-    public T GetState<T>() where T : class, new() =>
-        (T)states.GetOrAdd(typeof(T), static _ => new T());
+    public T GetState<T>() where T : class, new()
+    {
+        int i = StateSlot<T>.Index;
+        object?[] slots = Volatile.Read(ref states);
+        if (i < slots.Length && slots[i] is T value) return value;
+        return AddState<T>(i);
+    }
+
+    private T AddState<T>(int i) where T : class, new()
+    {
+        lock (statesLock)
+        {
+            object?[] slots = states;
+            if (i < slots.Length && slots[i] is T value) return value;
+            if (i >= slots.Length)
+            {
+                var grown = new object?[Math.Max(i + 1, slots.Length * 2)];
+                Array.Copy(slots, grown, slots.Length);
+                slots = grown;
+            }
+            var made = new T();
+            slots[i] = made;
+            Volatile.Write(ref states, slots);
+            return made;
+        }
+    }
 
     public T? FindSystem<T>() where T : EngineSystem =>
         systemsByType.TryGetValue(typeof(T), out EngineSystem? s) ? (T)s : null;

@@ -128,16 +128,7 @@ public sealed class SplineComputer : Behaviour
         long key = BitConverter.DoubleToInt64Bits(percent);
         if (positionCached && key == cachedPercentBits) return cachedPosition;
         Locate(Clamp01(percent), out int i, out float t);
-        // The search's fractions differ in digits the span's float parameter drops: most land on a
-        // point already worked out, which is the same point to the bit.
-        Vector3 p;
-        if (positionCached && i == cachedSpan && t.Equals(cachedT)) p = cachedPosition;
-        else
-        {
-            p = SpanPosition(i, t);
-            cachedSpan = i;
-            cachedT = t;
-        }
+        Vector3 p = PointOfSpan(i, t);
         cachedPercentBits = key;
         cachedPosition = p;
         positionCached = true;
@@ -146,9 +137,28 @@ public sealed class SplineComputer : Behaviour
 
     [NonSerialized] private bool positionCached;
     [NonSerialized] private long cachedPercentBits;
-    [NonSerialized] private int cachedSpan;
-    [NonSerialized] private float cachedT;
     [NonSerialized] private Vector3 cachedPosition;
+
+    // The search's fractions differ in digits the span's float parameter drops, and it goes back and
+    // forth over a few points: the last few worked out are kept, keyed by span and parameter bits
+    // (the same inputs give the same point to the bit). Cleared on every build.
+    private const int RecentPoints = 4;
+    [NonSerialized] private readonly long[] recentKeys = new long[RecentPoints];
+    [NonSerialized] private readonly Vector3[] recentPoints = new Vector3[RecentPoints];
+    [NonSerialized] private int recentCount, recentNext;
+
+    private Vector3 PointOfSpan(int span, float t)
+    {
+        long key = ((long)span << 32) | (uint)BitConverter.SingleToInt32Bits(t);
+        for (int k = 0; k < recentCount; k++)
+            if (recentKeys[k] == key) return recentPoints[k];
+        Vector3 p = SpanPosition(span, t);
+        recentKeys[recentNext] = key;
+        recentPoints[recentNext] = p;
+        recentNext = (recentNext + 1) % RecentPoints;
+        if (recentCount < RecentPoints) recentCount++;
+        return p;
+    }
 
     /// <summary>Position and rotation at a distance along the path from its start (clamped to the path).</summary>
     public void EvaluateAtDistance(float distance, out Vector3 position, out Quaternion rotation)
@@ -431,6 +441,7 @@ public sealed class SplineComputer : Behaviour
         }
 
         positionCached = false;
+        recentCount = recentNext = 0;
         int n = points.Count;
         if (worldPoints.Length != n)
         {

@@ -81,6 +81,8 @@ public sealed class Canvas : Behaviour
 
     protected override void OnEnable()
     {
+        // Whatever happened while it was off, its first layout back is a full one.
+        layoutRecord?.Invalidate();
         EngineContext.Current.GetSystem<UiSystem>().Register(this);
         GetComponent<CanvasScaler>()?.Apply();
         PlaceInWorld();
