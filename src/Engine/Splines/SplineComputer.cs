@@ -337,10 +337,29 @@ public sealed class SplineComputer : Behaviour
         double want = distance - sampleDistances[lo];
         if (span <= 0.0 || want <= 0.0) return lo / (double)last;
         // Find where the chord from the interval's start reaches the wanted length (it grows with u).
+        // The chord depends on u only through the span and the float parameter u rounds to, and the search
+        // keeps halving across the step between two of those: the few chords met are kept for the call.
+        Vector3 start = samplePositions[lo];
+        Span<long> keys = stackalloc long[4];
+        Span<double> chords = stackalloc double[4];
+        int known = 0, slot = 0;
         double a = 0.0, b = 1.0, u = want / span;
         for (int i = 0; i < 24; i++)
         {
-            double chord = (PositionAt((lo + u) / last) - samplePositions[lo]).magnitude;
+            Locate(Clamp01((lo + u) / last), out int curve, out float t);
+            long key = ((long)curve << 32) | (uint)BitConverter.SingleToInt32Bits(t);
+            int k = 0;
+            while (k < known && keys[k] != key) k++;
+            double chord;
+            if (k < known) chord = chords[k];
+            else
+            {
+                chord = (PointOfSpan(curve, t) - start).magnitude;
+                keys[slot] = key;
+                chords[slot] = chord;
+                slot = (slot + 1) & 3;
+                if (known < 4) known++;
+            }
             double err = chord - want;
             if (Math.Abs(err) <= 1e-7 * Math.Max(1.0, span)) break;
             if (err > 0.0) b = u; else a = u;
