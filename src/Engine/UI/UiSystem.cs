@@ -64,7 +64,7 @@ public sealed class UiSystem : EngineSystem
     /// <summary>The topmost element under a screen point that catches the pointer, or null.</summary>
     public GameObject? HitTest(Vector2 screenPoint)
     {
-        canvases.Sort(paintOrder);
+        SortCanvases();
         hitMode = true;
         hitPoint = screenPoint;
         try
@@ -112,7 +112,7 @@ public sealed class UiSystem : EngineSystem
     public override void LateUpdate()
     {
         DrawList.Clear();
-        canvases.Sort(paintOrder);
+        SortCanvases();
         foreach (Canvas c in canvases)
         {
             if (!IsLiveRoot(c))
@@ -157,6 +157,17 @@ public sealed class UiSystem : EngineSystem
     {
         if (pressedTarget is not null) pressedTarget.isPressed = false;
         pressedTarget = null;
+    }
+
+    // The order is total (registration breaks ties), so a list already in it is left as it is.
+    private void SortCanvases()
+    {
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            if (ComparePaintOrder(canvases[i - 1], canvases[i]) <= 0) continue;
+            canvases.Sort(paintOrder);
+            return;
+        }
     }
 
     private static bool IsLiveRoot(Canvas c) => !c.IsDestroyed && c.isActiveAndEnabled && c.isRootCanvas;
