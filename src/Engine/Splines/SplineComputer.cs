@@ -343,10 +343,14 @@ public sealed class SplineComputer : Behaviour
         Span<long> keys = stackalloc long[4];
         Span<double> chords = stackalloc double[4];
         int known = 0, slot = 0;
+        int spans = SpanCount;
         double a = 0.0, b = 1.0, u = want / span;
         for (int i = 0; i < 24; i++)
         {
-            Locate(Clamp01((lo + u) / last), out int curve, out float t);
+            // Locate, with the span count read once.
+            double s = Clamp01((lo + u) / last) * spans;
+            int curve = Math.Min((int)s, spans - 1);
+            float t = (float)(s - curve);
             long key = ((long)curve << 32) | (uint)BitConverter.SingleToInt32Bits(t);
             int k = 0;
             while (k < known && keys[k] != key) k++;
