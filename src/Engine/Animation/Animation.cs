@@ -138,7 +138,9 @@ public sealed class Animation : Behaviour, IAnimationPlayer
 
     void IAnimationPlayer.Advance(float scaledSeconds, float unscaledSeconds, AnimationSystem system)
     {
-        if (isActiveAndEnabled)
+        // Registered means enabled on an active object (switching off unregisters first); the flag says so
+        // without walking up the hierarchy.
+        if (enableNotified && !IsDestroyed)
         {
             CatchUp(system, system.Frame - 1);
             Step(updateMode == AnimatorUpdateMode.UnscaledTime ? unscaledSeconds : scaledSeconds, system);
@@ -195,7 +197,7 @@ public sealed class Animation : Behaviour, IAnimationPlayer
             if (kind != AnimationSystem.CullKind.InView)
             {
                 culler.Sleep(animationSlot, t);
-                if (kind == AnimationSystem.CullKind.Behind || !culler.FarPoseDue(animationSlot))
+                if (!culler.PoseDue(kind, animationSlot))
                 {
                     poseOwed = true;
                     return;

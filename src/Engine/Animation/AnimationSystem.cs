@@ -13,12 +13,37 @@ public sealed class AnimationSystem : EngineSystem
     // Per slot, beside the players: whether the player is culled (see CullDistance), its transform (to
     // tell without a call whether it is still culled) and the frame it was last advanced in.
     private bool[] asleep = new bool[64];
-    private Transform?[] sleepers = new Transform?[64];
+    private Sleeper[] sleepers = new Sleeper[64];
     private int[] advancedIn = new int[64];
+
+    // A culled player's place, kept while neither its transform's parent nor that parent's world
+    // placement changes (its change stamp moves on with any change above it), so telling whether it is
+    // still culled reads no player and recomputes no transform.
+    private struct Sleeper
+    {
+        public Transform? own;
+        public Transform? source;
+        public int stamp;
+        public float x, y, z;
+
+        public void Refresh(Transform t)
+        {
+            own = t;
+            source = t.parent ?? t;
+            Vector3 at = CullPoint(t);
+            stamp = source.changeStamp;
+            x = at.x;
+            y = at.y;
+            z = at.z;
+        }
+
+        // The parent's stamp says nothing about a root's own moves: a root is read each time (no refresh either way).
+        public readonly bool Current => !ReferenceEquals(source, own) && ReferenceEquals(own!.parent, source) && source!.changeStamp == stamp;
+    }
 
     // The frame times of the last frames, so a culled player that was passed over steps its clock
     // through each of them, one by one, exactly as it would have frame by frame.
-    private const int DeltaHistory = 16;
+    private const int DeltaHistory = 32;
     private readonly float[] scaledDeltas = new float[DeltaHistory];
     private readonly float[] unscaledDeltas = new float[DeltaHistory];
 
@@ -28,7 +53,8 @@ public sealed class AnimationSystem : EngineSystem
 
     /// <summary>
     /// Beyond this distance from the main camera a clip player whose clip loops and has no events writes
-    /// its pose only every <see cref="FarPoseInterval"/>th frame, and behind the camera not at all (0:
+    /// its pose only every <see cref="FarPoseInterval"/>th frame, beyond twice the distance (deep in the fog)
+    /// every <see cref="DistantPoseInterval"/>th, and behind the camera not at all (0:
     /// always writes); frames without a pose do not call it at all. The clock keeps every frame's time
     /// (a passed-over frame is added when the player next runs, in order), and the pose is a function of
     /// the clock, so on the first frame it is back in range the pose is exactly the one it would have had.
@@ -39,7 +65,10 @@ public sealed class AnimationSystem : EngineSystem
     /// <summary>Frames between pose writes of a far player (staggered across players).</summary>
     public const int FarPoseInterval = 4;
 
-    internal enum CullKind { InView, Far, Behind }
+    /// <summary>Frames between pose writes of a player beyond twice the cull distance.</summary>
+    public const int DistantPoseInterval = 16;
+
+    internal enum CullKind { InView, Far, Distant, Behind }
 
     private bool culling;
     private int frame;
@@ -49,24 +78,33 @@ public sealed class AnimationSystem : EngineSystem
     private int advancingSlot, advancingCount;
 
     /// <summary>Where a pose at this point stands for culling this frame.</summary>
-    internal CullKind Classify(Vector3 point)
+    internal CullKind Classify(Vector3 point) => culling ? Classify(point.x, point.y, point.z) : CullKind.InView;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private CullKind Classify(float x, float y, float z)
     {
-        if (!culling) return CullKind.InView;
-        Vector3 d = point - cullEye;
-        float sq = d.x * d.x + d.y * d.y + d.z * d.z;
-        if (d.x * cullForward.x + d.y * cullForward.y + d.z * cullForward.z < 0f && sq > CullBehindMargin * CullBehindMargin) return CullKind.Behind;
-        return sq > cullSquared ? CullKind.Far : CullKind.InView;
+        float dx = x - cullEye.x, dy = y - cullEye.y, dz = z - cullEye.z;
+        float sq = dx * dx + dy * dy + dz * dz;
+        if (dx * cullForward.x + dy * cullForward.y + dz * cullForward.z < 0f && sq > CullBehindMargin * CullBehindMargin) return CullKind.Behind;
+        if (sq <= cullSquared) return CullKind.InView;
+        return sq > 4f * cullSquared ? CullKind.Distant : CullKind.Far;
     }
 
     /// <summary>Whether a far player in this slot writes its pose this frame.</summary>
-    internal bool FarPoseDue(int slot) => (frame + slot) % FarPoseInterval == 0;
+    internal bool PoseDue(CullKind kind, int slot) => kind switch
+    {
+        CullKind.InView => true,
+        CullKind.Far => (frame + slot) % FarPoseInterval == 0,
+        CullKind.Distant => (frame + slot) % DistantPoseInterval == 0,
+        _ => false,
+    };
 
     /// <summary>Marks the player in this slot culled: the system calls it again only when it is due or back in range.</summary>
     internal void Sleep(int slot, Transform t)
     {
         if (slot < 0 || slot >= players.Count) return;
         asleep[slot] = true;
-        sleepers[slot] = t;
+        sleepers[slot].Refresh(t);
     }
 
     /// <summary>Calls the player in this slot every frame again (it changed what it plays).</summary>
@@ -131,7 +169,7 @@ public sealed class AnimationSystem : EngineSystem
             Array.Resize(ref advancedIn, slot * 2);
         }
         asleep[slot] = false;
-        sleepers[slot] = null;
+        sleepers[slot] = default;
         advancedIn[slot] = frame;
         p.AnimationSlot = slot;
         players.Add(p);
@@ -144,7 +182,7 @@ public sealed class AnimationSystem : EngineSystem
         if (slot < 0 || slot >= players.Count || !ReferenceEquals(players[slot], p)) return;
         players[slot] = null;
         asleep[slot] = false;
-        sleepers[slot] = null;
+        sleepers[slot] = default;
         p.AnimationSlot = -1;
         hasHoles = true;
         PlayerCount--;
@@ -189,7 +227,7 @@ public sealed class AnimationSystem : EngineSystem
             p.AnimationSlot = w;
             w++;
         }
-        for (int r = w; r < players.Count; r++) sleepers[r] = null;
+        for (int r = w; r < players.Count; r++) sleepers[r] = default;
         players.RemoveRange(w, players.Count - w);
         hasHoles = false;
     }
@@ -198,13 +236,14 @@ public sealed class AnimationSystem : EngineSystem
     // one's clock would fall out of the frame time history.
     private bool StillAsleep(int slot)
     {
-        Transform? t = sleepers[slot];
-        if (t is null || t.IsDestroyed) return false;
-        return Classify(CullPoint(t)) switch
+        if (frame - advancedIn[slot] >= DeltaHistory - 1) return false;
+        ref Sleeper s = ref sleepers[slot];
+        if (!s.Current)
         {
-            CullKind.Far => !FarPoseDue(slot) && frame - advancedIn[slot] < DeltaHistory - 1,
-            CullKind.Behind => frame - advancedIn[slot] < DeltaHistory - 1,
-            _ => false,
-        };
+            if (s.own is null || s.own.IsDestroyed) return false;
+            s.Refresh(s.own);
+        }
+        CullKind kind = Classify(s.x, s.y, s.z);
+        return !PoseDue(kind, slot);
     }
 }
