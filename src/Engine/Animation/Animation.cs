@@ -165,8 +165,7 @@ public sealed class Animation : Behaviour, IAnimationPlayer
         AnimationClip? c = playing;
         if (c is not null && !c.IsDestroyed)
         {
-            bool unscaled = updateMode == AnimatorUpdateMode.UnscaledTime;
-            for (int f = clockFrame + 1; f <= upTo; f++) time += MathF.Max(0f, system.DeltaOf(f, unscaled) * speed);
+            time = system.CatchUpClock(time, speed, updateMode == AnimatorUpdateMode.UnscaledTime, clockFrame, upTo);
             fresh = false;
             poseOwed = true; // the passed-over frames wrote no pose
         }

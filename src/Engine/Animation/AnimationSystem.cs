@@ -62,7 +62,7 @@ public sealed class AnimationSystem : EngineSystem
     /// </summary>
     public float CullDistance { get; set; }
 
-    /// <summary>Frames between pose writes of a far player (staggered across players).</summary>
+    /// <summary>Frames between pose writes of a far player (staggered across players; both intervals are powers of two).</summary>
     public const int FarPoseInterval = 4;
 
     /// <summary>Frames between pose writes of a player beyond twice the cull distance.</summary>
@@ -94,8 +94,8 @@ public sealed class AnimationSystem : EngineSystem
     internal bool PoseDue(CullKind kind, int slot) => kind switch
     {
         CullKind.InView => true,
-        CullKind.Far => (frame + slot) % FarPoseInterval == 0,
-        CullKind.Distant => (frame + slot) % DistantPoseInterval == 0,
+        CullKind.Far => ((frame + slot) & (FarPoseInterval - 1)) == 0,
+        CullKind.Distant => ((frame + slot) & (DistantPoseInterval - 1)) == 0,
         _ => false,
     };
 
@@ -116,13 +116,31 @@ public sealed class AnimationSystem : EngineSystem
     /// <summary>The last frame whose time the clock of a player in this slot has in it by now.</summary>
     internal int ClockFrameFor(int slot) => advancing && slot >= advancingSlot && slot < advancingCount ? frame - 1 : frame;
 
-    /// <summary>The frame time of one of the last frames.</summary>
-    internal float DeltaOf(int pastFrame, bool unscaled)
+    /// <summary>
+    /// A clock of <paramref name="time"/> at the end of frame <paramref name="from"/>, stepped through every
+    /// frame up to <paramref name="to"/> as a player steps it. Props placed together sleep and wake
+    /// together with the same clock, so the last answer is kept for the next player that asks the same.
+    /// </summary>
+    internal float CatchUpClock(float time, float speed, bool unscaled, int from, int to)
     {
-        // Never asked for more than the history holds: a passed-over player runs again before that.
-        int i = pastFrame & (DeltaHistory - 1);
-        return unscaled ? unscaledDeltas[i] : scaledDeltas[i];
+        if (from == memoFrom && to == memoTo && unscaled == memoUnscaled
+            && BitConverter.SingleToInt32Bits(time) == BitConverter.SingleToInt32Bits(memoTimeIn)
+            && BitConverter.SingleToInt32Bits(speed) == BitConverter.SingleToInt32Bits(memoSpeed)) return memoTimeOut;
+        float t = time;
+        float[] deltas = unscaled ? unscaledDeltas : scaledDeltas;
+        for (int f = from + 1; f <= to; f++) t += MathF.Max(0f, deltas[f & (DeltaHistory - 1)] * speed);
+        memoFrom = from;
+        memoTo = to;
+        memoUnscaled = unscaled;
+        memoTimeIn = time;
+        memoSpeed = speed;
+        memoTimeOut = t;
+        return t;
     }
+
+    private int memoFrom = -1, memoTo = -1;
+    private bool memoUnscaled;
+    private float memoTimeIn, memoSpeed, memoTimeOut;
 
     // Just behind the camera a prop can still be in the picture's corners.
     private const float CullBehindMargin = 4f;

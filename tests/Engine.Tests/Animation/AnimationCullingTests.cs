@@ -117,6 +117,18 @@ public sealed class AnimationCullingTests : IDisposable
             Assert.Equal(seen[i], twin.Model.localRotation);
             Assert.NotEqual(first.Model.localRotation, later.Model.localRotation);
         }
+
+        // Culled together and brought back together, each still has its own clock.
+        var firstTwin = Spinner(new Vector3(3f, 0f, 5f), clip);
+        firstTwin.Player.Play();
+        firstTwin.Player.Evaluate(first.Player.playTime);
+        first.Root.transform.position = later.Root.transform.position = new Vector3(0f, 0f, -30f);
+        game.Tick(50);
+        first.Root.transform.position = later.Root.transform.position = new Vector3(0f, 0f, 6f);
+        game.Tick(1);
+        Assert.Equal(twin.Player.playTime, later.Player.playTime);
+        Assert.Equal(twin.Model.localRotation, later.Model.localRotation);
+        Assert.Equal(firstTwin.Model.localRotation, first.Model.localRotation);
     }
 
     [Fact]
