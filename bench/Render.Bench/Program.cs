@@ -8,7 +8,8 @@ namespace HeartRunner.Render.Bench;
 /// Render benchmark: plays a scene (the stress scene by default) in a window for N frames and prints
 /// frame times, draw calls and allocations as one JSON line; <c>--startup</c> times a plain launch instead;
 /// <c>--runs</c> plays every map of the catalogue to its result screen (<c>--maps 1,2</c> for some), one
-/// line per map with the busiest frame's draw calls and fps and the process's peak memory.
+/// line per map with the busiest frame's draw calls and fps and the process's peak memory (<c>--host PATH</c>
+/// plays them in that game executable instead, e.g. the published build, and reports its peak memory).
 /// Run under a display, e.g. <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Render.Bench</c>.
 /// Other options are the game's own (<c>--frames</c>, <c>--size</c>, <c>--scene</c>, <c>--autoplay</c>, ...).
 /// </summary>
@@ -20,15 +21,17 @@ public static class Program
         int warmup = 120;
         bool startup = false, runs = false;
         int[]? maps = null;
+        string? host = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--startup") startup = true;
             else if (args[i] == "--runs") runs = true;
             else if (args[i] == "--maps" && i + 1 < args.Length) maps = args[++i].Split(',').Select(x => int.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            else if (args[i] == "--host" && i + 1 < args.Length) host = Path.GetFullPath(args[++i]);
             else if (args[i] == "--warmup" && i + 1 < args.Length) warmup = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
             else rest.Add(args[i]);
         }
-        if (runs) return WholeRuns.Run(rest, maps);
+        if (runs) return WholeRuns.Run(rest, maps, host);
         string dataDir = Path.Combine(Path.GetTempPath(), $"heartrunner-render-bench-{Environment.ProcessId}");
         if (!rest.Contains("--data-dir")) rest.AddRange(["--data-dir", dataDir]);
         try
