@@ -104,6 +104,14 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>The <see cref="localRotation"/> setter for a rotation that is already <see cref="Quaternion.Normalize"/>d.</summary>
+    internal void SetNormalizedLocalRotation(Quaternion q)
+    {
+        if (Quaternion.SameBits(localRotationValue, q)) { hasChanged = true; return; }
+        localRotationValue = q;
+        MarkDirty();
+    }
+
     public Vector3 localScale
     {
         get => localScaleValue;

@@ -235,9 +235,18 @@ public sealed class SplineComputer : Behaviour
         double best = from;
         float bestSqr = float.PositiveInfinity;
         int first = (int)Math.Floor(from / step), last = Math.Min(samples, (int)Math.Ceiling(to / step));
+        float skipBeyond = mode == SplineEvaluateMode.Cached ? NearestChunkBound(position, first, last) : float.PositiveInfinity;
         Vector3 a = SampleAt(first, step, mode);
         for (int k = first; k < last; k++)
         {
+            // A stretch of samples whose box lies further away than a distance already found cannot hold
+            // the nearest point: passed over, the scan finds exactly what it would have found.
+            if (k % ProjectChunk == 0 && skipBeyond < float.PositiveInfinity && k + ProjectChunk <= last && ChunkGap(k / ProjectChunk, position) > skipBeyond)
+            {
+                k += ProjectChunk - 1;
+                a = SampleAt(k + 1, step, mode);
+                continue;
+            }
             Vector3 b = SampleAt(k + 1, step, mode);
             Vector3 ab = b - a;
             float len2 = ab.sqrMagnitude;
@@ -374,6 +383,80 @@ public sealed class SplineComputer : Behaviour
         return (lo + u) / last;
     }
 
+    // Boxes around every ProjectChunk polyline pieces of the cached samples, for the coarse projection.
+    private const int ProjectChunk = 16;
+    private Vector3[] chunkMin = [], chunkMax = [];
+    private bool chunksBuilt;
+
+    private void BuildChunks()
+    {
+        int pieces = samplePositions.Length - 1;
+        int chunks = pieces <= 0 ? 0 : (pieces + ProjectChunk - 1) / ProjectChunk;
+        if (chunkMin.Length != chunks)
+        {
+            chunkMin = new Vector3[chunks];
+            chunkMax = new Vector3[chunks];
+        }
+        for (int c = 0; c < chunks; c++)
+        {
+            int from = c * ProjectChunk, to = Math.Min(pieces, from + ProjectChunk);
+            Vector3 lo = samplePositions[from], hi = lo;
+            for (int k = from + 1; k <= to; k++)
+            {
+                Vector3 v = samplePositions[k];
+                lo = new Vector3(MathF.Min(lo.x, v.x), MathF.Min(lo.y, v.y), MathF.Min(lo.z, v.z));
+                hi = new Vector3(MathF.Max(hi.x, v.x), MathF.Max(hi.y, v.y), MathF.Max(hi.z, v.z));
+            }
+            chunkMin[c] = lo;
+            chunkMax[c] = hi;
+        }
+        chunksBuilt = true;
+    }
+
+    // Squared distance from a point to a chunk's box: no point of its pieces is nearer.
+    private float ChunkGap(int chunk, Vector3 p)
+    {
+        Vector3 lo = chunkMin[chunk], hi = chunkMax[chunk];
+        float dx = MathF.Max(0f, MathF.Max(lo.x - p.x, p.x - hi.x));
+        float dy = MathF.Max(0f, MathF.Max(lo.y - p.y, p.y - hi.y));
+        float dz = MathF.Max(0f, MathF.Max(lo.z - p.z, p.z - hi.z));
+        return dx * dx + dy * dy + dz * dz;
+    }
+
+    /// <summary>
+    /// A squared distance beyond which whole chunks of the coarse scan over [first, last) can be passed
+    /// over: the distance to the pieces of the chunk whose box is nearest, widened by a centimetre so that
+    /// rounding in the scan can never make a passed-over piece the nearest.
+    /// </summary>
+    private float NearestChunkBound(Vector3 position, int first, int last)
+    {
+        if (last - first < 2 * ProjectChunk) return float.PositiveInfinity;
+        if (!chunksBuilt) BuildChunks();
+        int nearest = -1;
+        float gap = float.PositiveInfinity;
+        for (int c = (first + ProjectChunk - 1) / ProjectChunk; (c + 1) * ProjectChunk <= last; c++)
+        {
+            float g = ChunkGap(c, position);
+            if (g < gap)
+            {
+                gap = g;
+                nearest = c;
+            }
+        }
+        if (nearest < 0) return float.PositiveInfinity;
+        float found = float.PositiveInfinity;
+        for (int k = nearest * ProjectChunk; k < (nearest + 1) * ProjectChunk; k++)
+        {
+            Vector3 a = samplePositions[k], b = samplePositions[k + 1];
+            Vector3 ab = b - a;
+            float len2 = ab.sqrMagnitude;
+            float u = len2 > 0f ? Mathf.Clamp01(Vector3.Dot(position - a, ab) / len2) : 0f;
+            found = MathF.Min(found, (Vector3.LerpUnclamped(a, b, u) - position).sqrMagnitude);
+        }
+        float reach = MathF.Sqrt(found) + 0.01f;
+        return reach * reach;
+    }
+
     private Vector3 SampleAt(int k, double step, SplineEvaluateMode mode) =>
         mode == SplineEvaluateMode.Cached ? samplePositions[k] : PositionAt(k * step);
 
@@ -495,6 +578,7 @@ public sealed class SplineComputer : Behaviour
         builtMatrix = m;
         builtStamp = tr.changeStamp;
         dirty = false;
+        chunksBuilt = false;
 
         for (int k = 0; k < count; k++)
         {

@@ -96,6 +96,32 @@ public sealed class SplineComputerTests : IDisposable
     }
 
     [Fact]
+    public void Projection_on_a_long_hairpin_finds_the_nearer_leg_and_the_path_as_rebuilt()
+    {
+        // Out along +z and back two metres over: the near leg for a point by the way back comes late in
+        // the path, with the way out close by all along.
+        var points = new List<Vector3>();
+        for (int i = 0; i <= 20; i++) points.Add(new Vector3(0f, 0f, 10f * i));
+        for (int i = 20; i >= 0; i--) points.Add(new Vector3(2f, 0f, 10f * i + 0.5f));
+        SplineComputer s = Path(points.ToArray());
+        foreach (float z in new[] { 3f, 47f, 121f, 199f })
+        {
+            foreach (float x in new[] { -1f, 0.7f, 1.3f, 3f })
+            {
+                var at = new Vector3(x, 0.4f, z);
+                SplineSample p = s.Project(at);
+                float nearest = float.MaxValue;
+                for (int k = 0; k <= 20000; k++) nearest = MathF.Min(nearest, Vector3.Distance(at, s.EvaluatePosition(k / 20000.0)));
+                Assert.True(Vector3.Distance(at, p.position) <= nearest + 0.01f, $"{at}: {p.position} is not the nearest point ({nearest})");
+            }
+        }
+
+        for (int i = 0; i < s.points.Count; i++) s.points[i].position += new Vector3(100f, 0f, 0f);
+        s.Rebuild();
+        Near(new Vector3(100f, 0f, 47f), s.Project(new Vector3(99.5f, 0f, 47f)).position, 0.05f);
+    }
+
+    [Fact]
     public void Projection_on_a_line_and_within_a_range()
     {
         SplineComputer s = Straight(30f);
