@@ -42,6 +42,7 @@ internal sealed class UpdateList
             if (c is null) continue;
             try { call(c); }
             catch (Exception ex) { Log.Exception(ex); }
+            AllocationProbe.Mark(c);
         }
         if (hasHoles) Compact();
     }

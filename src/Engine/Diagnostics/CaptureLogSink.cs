@@ -3,7 +3,8 @@ namespace HeartRunner.Engine;
 /// <summary>Keeps every log line in memory so tests can assert on exactly what was logged.</summary>
 public sealed class CaptureLogSink : ILogSink
 {
-    private readonly List<LogEntry> entries = new();
+    // Presized for a whole run's lines, so capturing does not grow the list during play.
+    private readonly List<LogEntry> entries = new(1024);
 
     public IReadOnlyList<LogEntry> Entries
     {

@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld
 
     private void DeliverEvents()
     {
+        AllocationProbe.Mark("physics step");
         // Callbacks may change the world; they see it after the step.
         for (int i = 0; i < events.Count; i++)
         {
@@ -118,6 +119,7 @@ public sealed partial class PhysicsWorld
                 else c.CallOnTriggerExit(other);
             }
             catch (Exception ex) { Log.Exception(ex); }
+            AllocationProbe.Mark(c);
         }
         receivers.Clear();
     }
@@ -135,6 +137,7 @@ public sealed partial class PhysicsWorld
                 else c.CallOnCollisionExit(collision);
             }
             catch (Exception ex) { Log.Exception(ex); }
+            AllocationProbe.Mark(c);
         }
         receivers.Clear();
     }

@@ -79,6 +79,7 @@ public sealed class TweenSystem : EngineSystem
             if (t.paused || t.createdFrame == frame) continue;
             try { t.Goto(t.elapsed + (t.unscaled ? unscaled : scaled)); }
             catch (Exception ex) { Log.Exception(ex); t.completed = true; }
+            AllocationProbe.Mark(t);
             if (t.completed && !t.killed) t.MarkKilled();
             if (t.killed) Release(t);
         }
