@@ -207,6 +207,7 @@ public sealed class EngineContext : IDisposable
             EngineSystem s = systems[i];
             if (pausedOnly && !s.RunsWhilePaused) continue;
             long at = Profile.Start();
+            AllocationProbe.Enter(s);
             try
             {
                 switch (phase)

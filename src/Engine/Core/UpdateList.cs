@@ -40,6 +40,7 @@ internal sealed class UpdateList
         {
             Component? c = items[i];
             if (c is null) continue;
+            AllocationProbe.Enter(c);
             try { call(c); }
             catch (Exception ex) { Log.Exception(ex); }
             AllocationProbe.Mark(c);

@@ -11,6 +11,8 @@ public static class AllocationProbe
 {
     private const int MaxMarks = 512;
     [ThreadStatic] private static object?[]? labels;
+    [ThreadStatic] private static object?[]? contexts;
+    [ThreadStatic] private static object? current;
     [ThreadStatic] private static long[]? bytes;
     [ThreadStatic] private static int count;
     [ThreadStatic] private static long last;
@@ -25,6 +27,7 @@ public static class AllocationProbe
             if (value)
             {
                 labels ??= new object?[MaxMarks];
+                contexts ??= new object?[MaxMarks];
                 bytes ??= new long[MaxMarks];
             }
             enabled = value;
@@ -38,6 +41,7 @@ public static class AllocationProbe
     {
         if (!enabled) return;
         count = 0;
+        current = null;
         last = GC.GetAllocatedBytesForCurrentThread();
     }
 
@@ -49,16 +53,24 @@ public static class AllocationProbe
         if (now != last && count < MaxMarks)
         {
             labels![count] = label;
+            contexts![count] = ReferenceEquals(current, label) ? null : current;
             bytes![count] = now - last;
             count++;
         }
         last = now;
     }
 
+    /// <summary>Names the step now running (a component or system), so marks made inside it say where they were.</summary>
+    public static void Enter(object step)
+    {
+        if (enabled) current = step;
+    }
+
     /// <summary>Bytes charged to each label since <see cref="BeginFrame"/>, in order.</summary>
     public static IEnumerable<(string label, long bytes)> Marks()
     {
-        for (int i = 0; i < count; i++) yield return (Describe(labels![i]), bytes![i]);
+        for (int i = 0; i < count; i++)
+            yield return (contexts![i] is { } inside ? $"{Describe(labels![i])} (in {Describe(inside)})" : Describe(labels![i]), bytes![i]);
     }
 
     /// <summary>One line per label that allocated in this frame.</summary>
@@ -72,6 +84,7 @@ public static class AllocationProbe
         string s => s,
         Component c => $"{c.GetType().Name} on '{c.gameObject.name}'",
         EngineSystem s => s.GetType().Name,
+        PersistentCall p => $"event listener {p.methodName} on '{p.target?.name}'",
         Tween t => $"tween {t.GetType().Name} of {t.targetObject?.GetType().Name ?? "nothing"}, calling {Callback(t.onComplete ?? t.onUpdate ?? t.onStepComplete)}",
         null => "?",
         _ => label.GetType().FullName ?? "?",

@@ -112,6 +112,7 @@ public sealed partial class PhysicsWorld
         foreach (Component c in receivers)
         {
             if (!Receives(c)) continue;
+            AllocationProbe.Enter(c);
             try
             {
                 if (phase == ContactPhase.Enter) c.CallOnTriggerEnter(other);
@@ -130,6 +131,7 @@ public sealed partial class PhysicsWorld
         foreach (Component c in receivers)
         {
             if (!Receives(c)) continue;
+            AllocationProbe.Enter(c);
             try
             {
                 if (phase == ContactPhase.Enter) c.CallOnCollisionEnter(collision);

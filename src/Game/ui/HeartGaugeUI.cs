@@ -10,7 +10,10 @@ public sealed class HeartGaugeUI : Behaviour
     public Text? phaseTxt;
     public float gaugeTweenDuration = 0.5f;
 
-    private Tween? fillTween;
+    private TweenHandle fillTween;
+
+    // The bar retweens on every heart: its tweens come from the pool (one gliding, one just killed).
+    protected override void Awake() => Tweens.Prewarm(TweenKind.Float, 2);
 
     public void InitUI()
     {
@@ -27,14 +30,14 @@ public sealed class HeartGaugeUI : Behaviour
         if (gm is null) return;
         // Restarting from wherever the bar is means quick changes never queue up.
         StopFill();
-        if (gaugeImg is not null) fillTween = gaugeImg.TweenFillAmount(gm.curHeartGaugeRate, gaugeTweenDuration);
+        if (gaugeImg is not null) fillTween = gaugeImg.TweenFillAmount(gm.curHeartGaugeRate, gaugeTweenDuration).SetRecyclable().Handle;
         WritePhase(gm);
     }
 
     private void StopFill()
     {
-        fillTween?.Kill();
-        fillTween = null;
+        fillTween.Kill();
+        fillTween = default;
     }
 
     private void WritePhase(GameManager gm)
