@@ -58,9 +58,12 @@ public sealed class HeartBridge : Behaviour
         {
             GameObject heart = heartObjs[i];
             if (heart == null) continue;
-            pc.StartWalkAttack(projectileSpeed - projectileSpeedGap * i, 0, projectileEffectPrefab, heart.transform, heartOffset, OnHeartLit, null);
+            pc.StartWalkAttack(projectileSpeed - projectileSpeedGap * i, 0, projectileEffectPrefab, heart.transform, heartOffset, heartLit ??= OnHeartLit, null);
         }
     }
+
+    // One delegate for all the bridge's shots.
+    [NonSerialized] private Action<Transform?, int>? heartLit;
 
     /// <summary>The heart shot at lights up, even after a miss.</summary>
     private void OnHeartLit(Transform? target, int damage)

@@ -33,7 +33,8 @@ public sealed class CharacterController : Behaviour
     public EngineEvent onWalkAttack = new();
 
     [NonSerialized] private Transform? _cacheTransform;
-    [NonSerialized] private readonly Queue<Action?> walkAttackQueue = new();
+    // Room for a bridge's worth of shots waiting for the release moment.
+    [NonSerialized] private readonly Queue<Action?> walkAttackQueue = new(16);
 
     public Transform cacheTransform => _cacheTransform ??= transform;
     public Rigidbody? rb { get; private set; }

@@ -42,6 +42,16 @@ public sealed class HeartGaugeUI : Behaviour
 
     private void WritePhase(GameManager gm)
     {
-        if (phaseTxt is not null) phaseTxt.text = gm.curMagicPhase.ToString();
+        if (phaseTxt is not null) phaseTxt.text = PhaseName(gm.curMagicPhase);
+    }
+
+    // The enum's own names, looked up once: naming the phase on every heart would box it each time.
+    private static readonly string[] PhaseNames = Enum.GetNames<MagicPhase>();
+    private static readonly MagicPhase[] Phases = Enum.GetValues<MagicPhase>();
+
+    private static string PhaseName(MagicPhase phase)
+    {
+        int i = Array.IndexOf(Phases, phase);
+        return i >= 0 ? PhaseNames[i] : phase.ToString();
     }
 }
