@@ -9,6 +9,7 @@ namespace HeartRunner.Render.Bench;
 /// frame times, draw calls and allocations as one JSON line; <c>--startup</c> times a plain launch instead;
 /// <c>--runs</c> plays every map of the catalogue to its result screen (<c>--maps 1,2</c> for some), one
 /// line per map with the busiest frame's draw calls and fps and the process's peak memory.
+/// <c>--trace-allocations</c> names every measured frame that allocated, and the steps that did, on standard error.
 /// Run under a display, e.g. <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Render.Bench</c>.
 /// Other options are the game's own (<c>--frames</c>, <c>--size</c>, <c>--scene</c>, <c>--autoplay</c>, ...).
 /// </summary>
@@ -25,10 +26,11 @@ public static class Program
             if (args[i] == "--startup") startup = true;
             else if (args[i] == "--runs") runs = true;
             else if (args[i] == "--maps" && i + 1 < args.Length) maps = args[++i].Split(',').Select(x => int.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            else if (args[i] == "--trace-allocations") FrameMeter.TraceAllocations = true;
             else if (args[i] == "--warmup" && i + 1 < args.Length) warmup = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
             else rest.Add(args[i]);
         }
-        if (runs) return WholeRuns.Run(rest, maps);
+        if (runs) return WholeRuns.Run(FrameMeter.TraceAllocations ? [.. rest, "--trace-allocations"] : rest, maps);
         string dataDir = Path.Combine(Path.GetTempPath(), $"heartrunner-render-bench-{Environment.ProcessId}");
         if (!rest.Contains("--data-dir")) rest.AddRange(["--data-dir", dataDir]);
         try

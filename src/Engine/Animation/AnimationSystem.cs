@@ -85,8 +85,10 @@ public sealed class AnimationSystem : EngineSystem
         {
             IAnimationPlayer? p = players[i];
             if (p is null) continue;
+            AllocationProbe.Enter(p);
             try { p.Advance(scaled, unscaled, this); }
             catch (Exception ex) { Log.Exception(ex); }
+            AllocationProbe.Mark(p);
         }
         if (!hasHoles) return;
         int w = 0;

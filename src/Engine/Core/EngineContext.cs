@@ -165,6 +165,7 @@ public sealed class EngineContext : IDisposable
         Profile.Stop("components.LateUpdate", at);
         RunSystems(SystemPhase.LateUpdate);
 
+        AllocationProbe.Enter("drawing");
         if (draw is not null) Guard(draw);
         AllocationProbe.Mark("drawing");
 
@@ -187,6 +188,7 @@ public sealed class EngineContext : IDisposable
         RunSystems(SystemPhase.Update, pausedOnly: true);
         Lifecycle.RunLateUpdateWhenPaused();
         RunSystems(SystemPhase.LateUpdate, pausedOnly: true);
+        AllocationProbe.Enter("drawing");
         if (draw is not null) Guard(draw);
         AllocationProbe.Mark("drawing");
         Time.InEndOfFrame = true;

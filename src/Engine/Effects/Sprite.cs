@@ -24,7 +24,11 @@ public sealed class Sprite : EngineObject
     [NonSerialized] private byte[]? pixels;
     [NonSerialized] private int pixelsVersion = -1;
 
-    public Sprite() { name = "Sprite"; }
+    public Sprite()
+    {
+        name = "Sprite";
+        if (EngineContext.HasCurrent) EngineContext.Current.Rendering.Add(this);
+    }
 
     /// <summary>Bumped by <see cref="MarkChanged"/>.</summary>
     public int version { get; private set; }
