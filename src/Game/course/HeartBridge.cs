@@ -39,8 +39,7 @@ public sealed class HeartBridge : Behaviour
         int useGauge = Math.Min(gauge, gm != null ? gm.curHeartGauge : 0);
         int count = heartObjs.Length;
         int showHeartCount = (int)((float)useGauge / gauge * count);
-        Log.Info("useGauge : " + useGauge.ToString(System.Globalization.CultureInfo.InvariantCulture)
-            + " showHeartCount : " + showHeartCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Info(System.Globalization.CultureInfo.InvariantCulture, $"useGauge : {useGauge} showHeartCount : {showHeartCount}");
 
         if (col != null)
         {
