@@ -40,6 +40,7 @@ public sealed class CoinCollectEffect : Behaviour
             GameObject coin = Instantiate(coinPrefab, transform);
             coin.SetActive(false);
             RectTransform rect = coin.GetComponent<RectTransform>() ?? coin.AddComponent<RectTransform>();
+            UiTweens.PrepareAnchorPos(rect);
             var coinObject = new CoinObject(coin, rect);
             coinsQueue.Enqueue(coinObject);
             flights[coinObject] = new Flight(this, coinObject);

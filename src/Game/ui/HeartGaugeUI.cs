@@ -13,7 +13,11 @@ public sealed class HeartGaugeUI : Behaviour
     private TweenHandle fillTween;
 
     // The bar retweens on every heart: its tweens come from the pool (one gliding, one just killed).
-    protected override void Awake() => Tweens.Prewarm(TweenKind.Float, 2);
+    protected override void Awake()
+    {
+        Tweens.Prewarm(TweenKind.Float, 2);
+        if (gaugeImg is not null) UiTweens.PrepareFill(gaugeImg);
+    }
 
     public void InitUI()
     {
