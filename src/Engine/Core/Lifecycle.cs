@@ -303,7 +303,12 @@ public sealed class Lifecycle
                 c.startQueued = false;
                 if (c.IsDestroyed || !c.enableNotified || c.started) continue;
                 c.started = true;
-                if ((StepsOf(c) & Overrides.Start) != 0) CallStart(c);
+                if ((StepsOf(c) & Overrides.Start) != 0)
+                {
+                    AllocationProbe.Enter(c);
+                    CallStart(c);
+                    AllocationProbe.Mark(c);
+                }
                 if (c.enableNotified && !c.IsDestroyed) Register(c);
             }
             batch.Clear();
