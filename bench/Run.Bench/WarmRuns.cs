@@ -16,11 +16,18 @@ public static class WarmRuns
     /// <summary>Time each frame phase and system (<c>--profile</c>); the timing itself adds a little.</summary>
     public static bool Profile { get; set; }
 
+    private const int WarmUpRuns = 3;
+    private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(1.5);
+
     public static int Run(IReadOnlyList<int> maps, int frameCap, int repeat, string dataDir, string? mapPath)
     {
-        // An untimed run of every map first, so the measured ones run on fully optimised code. The warm-up
-        // keeps its own progress, so every measured run starts from fresh progress.
-        foreach (int map in maps) RunMap(map, frameCap, Path.Combine(dataDir, "warmup"), mapPath, dataDir);
+        // Untimed runs of every map first, so the measured ones run on fully optimised code: the runtime
+        // recompiles hot code in the background a while after it first runs, so one short run is not enough
+        // (the first measured map would still be timed partly on the first compilation). The warm-up keeps
+        // its own progress, so every measured run starts from fresh progress.
+        var warming = Stopwatch.StartNew();
+        for (int pass = 0; pass < WarmUpRuns || warming.Elapsed < WarmUpTime; pass++)
+            foreach (int map in maps) RunMap(map, frameCap, Path.Combine(dataDir, $"warmup{pass}"), mapPath, dataDir);
         foreach (int map in maps)
         {
             var runs = new List<Measured>();

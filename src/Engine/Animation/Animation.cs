@@ -34,7 +34,14 @@ public sealed class Animation : Behaviour, IAnimationPlayer
     public AnimationClip? currentClip => playing;
 
     /// <summary>Seconds into the playing clip.</summary>
-    public float playTime => time;
+    public float playTime
+    {
+        get
+        {
+            CatchUp();
+            return time;
+        }
+    }
 
     public bool IsPlaying(string clipName) => playing is not null && playing.name == clipName;
 
@@ -46,9 +53,15 @@ public sealed class Animation : Behaviour, IAnimationPlayer
             if (c is not null && !c.IsDestroyed) sampler.Prepare(c, transform);
     }
 
+    // Interface elements stand in screen units, not in the world: distance from the camera says nothing there.
+    private bool cullable = true;
+
     protected override void OnEnable()
     {
-        EngineContext.Current.GetSystem<AnimationSystem>().Add(this);
+        cullable = GetComponent<RectTransform>() is null;
+        AnimationSystem system = EngineContext.Current.GetSystem<AnimationSystem>();
+        system.Add(this);
+        clockFrame = system.ClockFrameFor(animationSlot);
         if (playAutomatically && playing is null) Play();
     }
 
@@ -60,8 +73,8 @@ public sealed class Animation : Behaviour, IAnimationPlayer
 
     protected override void OnDisable()
     {
-        EngineContext.Current.GetSystem<AnimationSystem>().Remove(this);
         PayPose();
+        EngineContext.Current.GetSystem<AnimationSystem>().Remove(this);
         playing = null;
     }
 
@@ -99,6 +112,7 @@ public sealed class Animation : Behaviour, IAnimationPlayer
     // A stop leaves the pose as last applied: that must be the pose of the clock, culled or not.
     private void PayPose()
     {
+        CatchUp();
         if (!poseOwed) return;
         poseOwed = false;
         AnimationClip? c = playing;
@@ -113,17 +127,57 @@ public sealed class Animation : Behaviour, IAnimationPlayer
         time = 0f;
         fresh = true;
         poseOwed = false;
+        if (animationSlot >= 0)
+        {
+            AnimationSystem system = EngineContext.Current.GetSystem<AnimationSystem>();
+            system.Wake(animationSlot);
+            clockFrame = system.ClockFrameFor(animationSlot);
+        }
         if (isActiveAndEnabled) sampler.Apply(c, transform, 0f, 1f);
         return true;
     }
 
     /// <summary>Advances by <paramref name="seconds"/> now (tools and tests; the animation system does this every frame).</summary>
-    public void Evaluate(float seconds) => Step(seconds);
+    public void Evaluate(float seconds)
+    {
+        CatchUp();
+        Step(seconds);
+    }
 
     void IAnimationPlayer.Advance(float scaledSeconds, float unscaledSeconds, AnimationSystem system)
     {
-        if (!isActiveAndEnabled) return;
-        Step(updateMode == AnimatorUpdateMode.UnscaledTime ? unscaledSeconds : scaledSeconds, system);
+        // Registered means enabled on an active object (switching off unregisters first); the flag says so
+        // without walking up the hierarchy.
+        if (enableNotified && !IsDestroyed)
+        {
+            CatchUp(system, system.Frame - 1);
+            Step(updateMode == AnimatorUpdateMode.UnscaledTime ? unscaledSeconds : scaledSeconds, system);
+        }
+        clockFrame = system.Frame;
+    }
+
+    // The last animation frame whose time is in the clock. A culled player is passed over by the
+    // system; the frames it missed are added here, one at a time as they would have been.
+    private int clockFrame;
+
+    private void CatchUp()
+    {
+        if (animationSlot < 0) return;
+        AnimationSystem system = EngineContext.Current.GetSystem<AnimationSystem>();
+        CatchUp(system, system.ClockFrameFor(animationSlot));
+    }
+
+    private void CatchUp(AnimationSystem system, int upTo)
+    {
+        if (clockFrame >= upTo) return;
+        AnimationClip? c = playing;
+        if (c is not null && !c.IsDestroyed)
+        {
+            time = system.CatchUpClock(time, speed, updateMode == AnimatorUpdateMode.UnscaledTime, clockFrame, upTo);
+            fresh = false;
+            poseOwed = true; // the passed-over frames wrote no pose
+        }
+        clockFrame = upTo;
     }
 
     private void Step(float seconds) => Step(seconds, null);
@@ -143,13 +197,22 @@ public sealed class Animation : Behaviour, IAnimationPlayer
         AnimationEvents.FireBetween(c, prev, time, wasFresh, c.loop, this, scratch);
         if (IsDestroyed || gen != generation || playing is null) return; // an event stopped or restarted playback
         // Only a looping clip without events: its end and its events can matter to play.
-        if (!ended && c.loop && c.events.Count == 0 && culler is not null && culler.IsCulled(transform.position, animationSlot))
+        if (!ended && c.loop && c.events.Count == 0 && cullable && culler is not null)
         {
-            poseOwed = true;
-            return;
+            Transform t = transform;
+            AnimationSystem.CullKind kind = culler.Classify(AnimationSystem.CullPoint(t));
+            if (kind != AnimationSystem.CullKind.InView)
+            {
+                culler.Sleep(animationSlot, t);
+                if (!culler.PoseDue(kind, animationSlot))
+                {
+                    poseOwed = true;
+                    return;
+                }
+            }
         }
         poseOwed = false;
-        sampler.Apply(c, transform, ClipSampler.LocalTime(time, length, c.loop), 1f);
+        sampler.Apply(c, transform, ClipSampler.LocalTime(time, length, c.loop), 1f, culler?.Pass ?? 0);
         if (ended) playing = null;
     }
 }

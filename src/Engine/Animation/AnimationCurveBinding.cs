@@ -8,6 +8,39 @@ public sealed class AnimationCurveBinding
     public AnimatedProperty property;
     public List<AnimationKey> keys = new();
 
+    // The last sample taken in one pose pass (see ClipSampler): players that stand at the same clip
+    // time in the same pass (props placed together run in step) share it instead of sampling again.
+    internal int memoPass;
+    internal float memoTime;
+    internal List<AnimationKey>? memoKeys;
+    internal float memo0, memo1, memo2, memo3;
+    internal bool memoHasTurn;
+    internal Quaternion memoTurn, memoNormalizedTurn;
+
+    internal bool Recall(int pass, float time, Span<float> result)
+    {
+        if (pass == 0 || memoPass != pass || BitConverter.SingleToInt32Bits(memoTime) != BitConverter.SingleToInt32Bits(time)
+            || !ReferenceEquals(memoKeys, keys)) return false;
+        result[0] = memo0;
+        result[1] = memo1;
+        result[2] = memo2;
+        result[3] = memo3;
+        return true;
+    }
+
+    internal void Remember(int pass, float time, ReadOnlySpan<float> values)
+    {
+        if (pass == 0) return;
+        memoPass = pass;
+        memoTime = time;
+        memoKeys = keys;
+        memo0 = values[0];
+        memo1 = values[1];
+        memo2 = values[2];
+        memo3 = values[3];
+        memoHasTurn = false;
+    }
+
     /// <summary>Linear interpolation between keys, held flat before the first and after the last; writes the values into <paramref name="result"/>.</summary>
     internal void Sample(float time, Span<float> result)
     {

@@ -201,8 +201,13 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     void IAnimationPlayer.Advance(float scaledSeconds, float unscaledSeconds, AnimationSystem system)
     {
         if (!isActiveAndEnabled) return;
-        Step(updateMode == AnimatorUpdateMode.UnscaledTime ? unscaledSeconds : scaledSeconds);
+        posePass = system.Pass;
+        try { Step(updateMode == AnimatorUpdateMode.UnscaledTime ? unscaledSeconds : scaledSeconds); }
+        finally { posePass = 0; }
     }
+
+    // The animation system's pass while it advances this animator (0 otherwise): poses in step share samples.
+    private int posePass;
 
     private void Step(float seconds)
     {
@@ -223,7 +228,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     private void Pose(StateRuntime s, float time, float weight, Transform root)
     {
         if (s.clip is null) return;
-        sampler.Apply(s.clip, root, ClipSampler.LocalTime(time, s.Length, s.Loop), weight);
+        sampler.Apply(s.clip, root, ClipSampler.LocalTime(time, s.Length, s.Loop), weight, posePass);
     }
 
     private void AdvanceLayer(LayerRuntime l, float dt)

@@ -53,7 +53,12 @@ internal sealed class ClipSampler
         return t;
     }
 
-    public void Apply(AnimationClip clip, Transform root, float clipTime, float weight)
+    /// <summary>
+    /// Poses the clip at a clip time. <paramref name="pass"/> names one pass of the animation system
+    /// over its players (0: none): within a pass, a curve sampled at bit for bit the same time gives the
+    /// same values, so players in step share one sample and one rotation.
+    /// </summary>
+    public void Apply(AnimationClip clip, Transform root, float clipTime, float weight, int pass = 0)
     {
         if (weight <= 0f) return;
         Span<float> v = stackalloc float[4];
@@ -64,7 +69,12 @@ internal sealed class ClipSampler
             Target target = TargetAt(slots, index++, b, root);
             Transform? t = target.transform;
             if (t is null || t.IsDestroyed) continue;
-            b.Sample(clipTime, v);
+            bool shared = b.Recall(pass, clipTime, v);
+            if (!shared)
+            {
+                b.Sample(clipTime, v);
+                b.Remember(pass, clipTime, v);
+            }
             switch (b.property)
             {
                 case AnimatedProperty.LocalPosition:
@@ -74,9 +84,24 @@ internal sealed class ClipSampler
                     t.localScale = Blend(t.localScale, new Vector3(v[0], v[1], v[2]), weight);
                     break;
                 case AnimatedProperty.LocalRotation:
-                    Quaternion q = target.RotationFor(v[0], v[1], v[2]);
-                    t.localRotation = weight >= 1f ? q : Quaternion.Slerp(t.localRotation, q, weight);
+                {
+                    if (!shared || !b.memoHasTurn)
+                    {
+                        Quaternion turn = target.RotationFor(v[0], v[1], v[2]);
+                        if (pass == 0)
+                        {
+                            t.localRotation = weight >= 1f ? turn : Quaternion.Slerp(t.localRotation, turn, weight);
+                            break;
+                        }
+                        b.memoTurn = turn;
+                        b.memoNormalizedTurn = Quaternion.Normalize(turn);
+                        b.memoHasTurn = true;
+                    }
+                    // The transform would normalise the turn again: it gets the normalised one.
+                    if (weight >= 1f) t.SetNormalizedLocalRotation(b.memoNormalizedTurn);
+                    else t.localRotation = Quaternion.Slerp(t.localRotation, b.memoTurn, weight);
                     break;
+                }
                 case AnimatedProperty.Color:
                 {
                     var c = new Color(v[0], v[1], v[2], b.keys.Count > 0 && b.keys[0].value.Length > 3 ? v[3] : 1f);

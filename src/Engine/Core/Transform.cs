@@ -27,6 +27,10 @@ public sealed class Transform : Component
     // Moves on whenever the world cache goes stale, so readers can keep values derived from it.
     internal int changeStamp;
 
+    // Moves on when what a walk over the hierarchy finds here changes: the children list, a child
+    // switched on or off or gone, the object's components. The user-interface layout keeps it.
+    internal int structureStamp;
+
     /// <summary>Set whenever the transform changes; game code may clear it.</summary>
     public bool hasChanged { get; set; }
 
@@ -64,6 +68,7 @@ public sealed class Transform : Component
 
     private List<Transform> ChildrenToChange()
     {
+        structureStamp++;
         if (childWalks > 0)
         {
             children = new List<Transform>(children);
@@ -97,6 +102,14 @@ public sealed class Transform : Component
             localRotationValue = q;
             MarkDirty();
         }
+    }
+
+    /// <summary>The <see cref="localRotation"/> setter for a rotation that is already <see cref="Quaternion.Normalize"/>d.</summary>
+    internal void SetNormalizedLocalRotation(Quaternion q)
+    {
+        if (Quaternion.SameBits(localRotationValue, q)) { hasChanged = true; return; }
+        localRotationValue = q;
+        MarkDirty();
     }
 
     public Vector3 localScale

@@ -41,7 +41,7 @@ public sealed partial class PhysicsWorld
     // The collider's own fields first, its transform next, the shape's size only when all else matches.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool ShapeCurrent(Collider c) =>
-        c.gridPlaced && c.shapeBodies == bodiesVersion && c.shapeStamp == c.worldTransform!.changeStamp
+        c.gridPlaced && c.shapeBodies == BodyCurrent && c.shapeStamp == c.worldTransform!.changeStamp
         && c.shapeCenter == c.center && c.shapeParameters == c.ShapeParameters;
 
     private void RebuildShape(Collider c)
@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld
         Rigidbody? rb = c.attachedRigidbody;
         c.stepBody = rb is not null && rb.worldSlot >= 0 ? rb : null;
         c.shapeStamp = t.changeStamp;
-        c.shapeBodies = bodiesVersion;
+        c.shapeBodies = BodyCurrent;
         c.shapeCenter = c.center;
         c.shapeParameters = c.ShapeParameters;
         grid.Place(c);

@@ -36,18 +36,31 @@ public sealed partial class PhysicsWorld
         if (rb.worldSlot >= 0) return;
         rb.worldSlot = bodies.Count;
         bodies.Add(rb);
-        bodiesVersion++;
+        BodyChanged(rb);
     }
 
     internal void Unregister(Rigidbody rb)
     {
-        if (rb.worldSlot >= 0) bodiesVersion++;
+        if (rb.worldSlot >= 0) BodyChanged(rb);
         RemoveAt(bodies, rb.worldSlot, static (x, i) => x.worldSlot = i, rb);
     }
 
-    // Which body a collider moves with can only change when a body comes or goes, or the collider's
-    // transform changes (reparenting marks it).
-    private int bodiesVersion;
+    // Which body a collider moves with can only change when a body comes or goes on its object or above
+    // it, or the collider's transform changes (reparenting marks it). Only the colliders below a body that
+    // came or went take their shape again: shots come and go all through play, the course stays put.
+    private static void BodyChanged(Rigidbody rb) => MarkBodyChanged(rb.transform);
+
+    private static void MarkBodyChanged(Transform t)
+    {
+        List<Component> components = t.gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider c) c.shapeBodies = -1;
+        List<Transform> children = t.Children;
+        for (int i = 0; i < children.Count; i++) MarkBodyChanged(children[i]);
+    }
+
+    // What a collider's body was taken from: 0 when current, -1 when a body came or went above it since.
+    internal const int BodyCurrent = 0;
 
     private static void RemoveAt<T>(List<T> list, int slot, Action<T, int> setSlot, T item)
     {

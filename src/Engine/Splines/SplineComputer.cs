@@ -128,7 +128,7 @@ public sealed class SplineComputer : Behaviour
         long key = BitConverter.DoubleToInt64Bits(percent);
         if (positionCached && key == cachedPercentBits) return cachedPosition;
         Locate(Clamp01(percent), out int i, out float t);
-        PointAt(i, t, out Vector3 p, out _);
+        Vector3 p = PointOfSpan(i, t);
         cachedPercentBits = key;
         cachedPosition = p;
         positionCached = true;
@@ -138,6 +138,27 @@ public sealed class SplineComputer : Behaviour
     [NonSerialized] private bool positionCached;
     [NonSerialized] private long cachedPercentBits;
     [NonSerialized] private Vector3 cachedPosition;
+
+    // The search's fractions differ in digits the span's float parameter drops, and it goes back and
+    // forth over a few points: the last few worked out are kept, keyed by span and parameter bits
+    // (the same inputs give the same point to the bit). Cleared on every build.
+    private const int RecentPoints = 4;
+    [NonSerialized] private readonly long[] recentKeys = new long[RecentPoints];
+    [NonSerialized] private readonly Vector3[] recentPoints = new Vector3[RecentPoints];
+    [NonSerialized] private int recentCount, recentNext;
+
+    private Vector3 PointOfSpan(int span, float t)
+    {
+        long key = ((long)span << 32) | (uint)BitConverter.SingleToInt32Bits(t);
+        for (int k = 0; k < recentCount; k++)
+            if (recentKeys[k] == key) return recentPoints[k];
+        Vector3 p = SpanPosition(span, t);
+        recentKeys[recentNext] = key;
+        recentPoints[recentNext] = p;
+        recentNext = (recentNext + 1) % RecentPoints;
+        if (recentCount < RecentPoints) recentCount++;
+        return p;
+    }
 
     /// <summary>Position and rotation at a distance along the path from its start (clamped to the path).</summary>
     public void EvaluateAtDistance(float distance, out Vector3 position, out Quaternion rotation)
@@ -214,9 +235,18 @@ public sealed class SplineComputer : Behaviour
         double best = from;
         float bestSqr = float.PositiveInfinity;
         int first = (int)Math.Floor(from / step), last = Math.Min(samples, (int)Math.Ceiling(to / step));
+        float skipBeyond = mode == SplineEvaluateMode.Cached ? NearestChunkBound(position, first, last) : float.PositiveInfinity;
         Vector3 a = SampleAt(first, step, mode);
         for (int k = first; k < last; k++)
         {
+            // A stretch of samples whose box lies further away than a distance already found cannot hold
+            // the nearest point: passed over, the scan finds exactly what it would have found.
+            if (k % ProjectChunk == 0 && skipBeyond < float.PositiveInfinity && k + ProjectChunk <= last && ChunkGap(k / ProjectChunk, position) > skipBeyond)
+            {
+                k += ProjectChunk - 1;
+                a = SampleAt(k + 1, step, mode);
+                continue;
+            }
             Vector3 b = SampleAt(k + 1, step, mode);
             Vector3 ab = b - a;
             float len2 = ab.sqrMagnitude;
@@ -316,10 +346,33 @@ public sealed class SplineComputer : Behaviour
         double want = distance - sampleDistances[lo];
         if (span <= 0.0 || want <= 0.0) return lo / (double)last;
         // Find where the chord from the interval's start reaches the wanted length (it grows with u).
+        // The chord depends on u only through the span and the float parameter u rounds to, and the search
+        // keeps halving across the step between two of those: the few chords met are kept for the call.
+        Vector3 start = samplePositions[lo];
+        Span<long> keys = stackalloc long[4];
+        Span<double> chords = stackalloc double[4];
+        int known = 0, slot = 0;
+        int spans = SpanCount;
         double a = 0.0, b = 1.0, u = want / span;
         for (int i = 0; i < 24; i++)
         {
-            double chord = (PositionAt((lo + u) / last) - samplePositions[lo]).magnitude;
+            // Locate, with the span count read once.
+            double s = Clamp01((lo + u) / last) * spans;
+            int curve = Math.Min((int)s, spans - 1);
+            float t = (float)(s - curve);
+            long key = ((long)curve << 32) | (uint)BitConverter.SingleToInt32Bits(t);
+            int k = 0;
+            while (k < known && keys[k] != key) k++;
+            double chord;
+            if (k < known) chord = chords[k];
+            else
+            {
+                chord = (PointOfSpan(curve, t) - start).magnitude;
+                keys[slot] = key;
+                chords[slot] = chord;
+                slot = (slot + 1) & 3;
+                if (known < 4) known++;
+            }
             double err = chord - want;
             if (Math.Abs(err) <= 1e-7 * Math.Max(1.0, span)) break;
             if (err > 0.0) b = u; else a = u;
@@ -328,6 +381,80 @@ public sealed class SplineComputer : Behaviour
             u = next > a && next < b ? next : (a + b) * 0.5;
         }
         return (lo + u) / last;
+    }
+
+    // Boxes around every ProjectChunk polyline pieces of the cached samples, for the coarse projection.
+    private const int ProjectChunk = 16;
+    private Vector3[] chunkMin = [], chunkMax = [];
+    private bool chunksBuilt;
+
+    private void BuildChunks()
+    {
+        int pieces = samplePositions.Length - 1;
+        int chunks = pieces <= 0 ? 0 : (pieces + ProjectChunk - 1) / ProjectChunk;
+        if (chunkMin.Length != chunks)
+        {
+            chunkMin = new Vector3[chunks];
+            chunkMax = new Vector3[chunks];
+        }
+        for (int c = 0; c < chunks; c++)
+        {
+            int from = c * ProjectChunk, to = Math.Min(pieces, from + ProjectChunk);
+            Vector3 lo = samplePositions[from], hi = lo;
+            for (int k = from + 1; k <= to; k++)
+            {
+                Vector3 v = samplePositions[k];
+                lo = new Vector3(MathF.Min(lo.x, v.x), MathF.Min(lo.y, v.y), MathF.Min(lo.z, v.z));
+                hi = new Vector3(MathF.Max(hi.x, v.x), MathF.Max(hi.y, v.y), MathF.Max(hi.z, v.z));
+            }
+            chunkMin[c] = lo;
+            chunkMax[c] = hi;
+        }
+        chunksBuilt = true;
+    }
+
+    // Squared distance from a point to a chunk's box: no point of its pieces is nearer.
+    private float ChunkGap(int chunk, Vector3 p)
+    {
+        Vector3 lo = chunkMin[chunk], hi = chunkMax[chunk];
+        float dx = MathF.Max(0f, MathF.Max(lo.x - p.x, p.x - hi.x));
+        float dy = MathF.Max(0f, MathF.Max(lo.y - p.y, p.y - hi.y));
+        float dz = MathF.Max(0f, MathF.Max(lo.z - p.z, p.z - hi.z));
+        return dx * dx + dy * dy + dz * dz;
+    }
+
+    /// <summary>
+    /// A squared distance beyond which whole chunks of the coarse scan over [first, last) can be passed
+    /// over: the distance to the pieces of the chunk whose box is nearest, widened by a centimetre so that
+    /// rounding in the scan can never make a passed-over piece the nearest.
+    /// </summary>
+    private float NearestChunkBound(Vector3 position, int first, int last)
+    {
+        if (last - first < 2 * ProjectChunk) return float.PositiveInfinity;
+        if (!chunksBuilt) BuildChunks();
+        int nearest = -1;
+        float gap = float.PositiveInfinity;
+        for (int c = (first + ProjectChunk - 1) / ProjectChunk; (c + 1) * ProjectChunk <= last; c++)
+        {
+            float g = ChunkGap(c, position);
+            if (g < gap)
+            {
+                gap = g;
+                nearest = c;
+            }
+        }
+        if (nearest < 0) return float.PositiveInfinity;
+        float found = float.PositiveInfinity;
+        for (int k = nearest * ProjectChunk; k < (nearest + 1) * ProjectChunk; k++)
+        {
+            Vector3 a = samplePositions[k], b = samplePositions[k + 1];
+            Vector3 ab = b - a;
+            float len2 = ab.sqrMagnitude;
+            float u = len2 > 0f ? Mathf.Clamp01(Vector3.Dot(position - a, ab) / len2) : 0f;
+            found = MathF.Min(found, (Vector3.LerpUnclamped(a, b, u) - position).sqrMagnitude);
+        }
+        float reach = MathF.Sqrt(found) + 0.01f;
+        return reach * reach;
     }
 
     private Vector3 SampleAt(int k, double step, SplineEvaluateMode mode) =>
@@ -372,6 +499,15 @@ public sealed class SplineComputer : Behaviour
         }
     }
 
+    // PointAt without the derivative, by the same sums.
+    private Vector3 SpanPosition(int span, float t)
+    {
+        int n = worldPoints.Length;
+        Vector3 p1 = worldPoints[span], p2 = worldPoints[(span + 1) % n];
+        if (type == SplineType.Linear) return Vector3.LerpUnclamped(p1, p2, t);
+        return SplineCurve.HermitePosition(p1, spanTangents[2 * span], p2, spanTangents[2 * span + 1], t);
+    }
+
     private Vector3 FallbackForward(int i, int j)
     {
         // Coincident points: look along the nearest span that has a direction.
@@ -411,6 +547,7 @@ public sealed class SplineComputer : Behaviour
         }
 
         positionCached = false;
+        recentCount = recentNext = 0;
         int n = points.Count;
         if (worldPoints.Length != n)
         {
@@ -441,6 +578,7 @@ public sealed class SplineComputer : Behaviour
         builtMatrix = m;
         builtStamp = tr.changeStamp;
         dirty = false;
+        chunksBuilt = false;
 
         for (int k = 0; k < count; k++)
         {

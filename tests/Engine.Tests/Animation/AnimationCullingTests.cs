@@ -36,7 +36,8 @@ public sealed class AnimationCullingTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f, 0f, 45f, 10)]  // far ahead: a pose every fourth frame
+    [InlineData(0f, 0f, 30f, 10)]  // far ahead: a pose every fourth frame
+    [InlineData(0f, 0f, 45f, 2)]   // beyond twice the distance: every sixteenth
     [InlineData(0f, 0f, -10f, 0)]  // behind the camera: none
     public void A_culled_spinner_skips_poses_and_takes_the_unculled_one_back_in_range(float x, float y, float z, int posed)
     {
@@ -63,6 +64,108 @@ public sealed class AnimationCullingTests : IDisposable
         camera.position = Vector3.zero;
         game.Tick(1);
         Assert.Equal(near.Model.localRotation, far.Model.localRotation);
+    }
+
+    [Theory]
+    [InlineData(AnimatorUpdateMode.Normal)]
+    [InlineData(AnimatorUpdateMode.UnscaledTime)]
+    public void Passed_over_players_keep_every_frame_of_their_clock_bit_for_bit(AnimatorUpdateMode mode)
+    {
+        AnimationClip clip = Spin();
+        var near = Spinner(new Vector3(1f, 0f, 5f), clip);
+        var others = new[]
+        {
+            Spinner(new Vector3(0f, 0f, 30f), clip),   // far
+            Spinner(new Vector3(0f, 0f, 100f), clip),  // beyond twice the distance
+            Spinner(new Vector3(0f, 0f, -10f), clip),  // behind, longer than any history of frame times
+        };
+        near.Player.updateMode = mode;
+        foreach (var o in others) o.Player.updateMode = mode;
+        float[] scales = [1f, 0.37f, 0f, 1.9f, 0.5f, 1.3f, 0.01f];
+        for (int i = 0; i < 150; i++)
+        {
+            Time.timeScale = scales[i % scales.Length];
+            game.Tick(1);
+        }
+        Time.timeScale = 1f;
+        foreach (var o in others)
+        {
+            Assert.Equal(BitConverter.SingleToInt32Bits(near.Player.playTime), BitConverter.SingleToInt32Bits(o.Player.playTime));
+            o.Root.transform.position = new Vector3(-1f, 0f, 5f);
+        }
+        game.Tick(1);
+        foreach (var o in others) Assert.Equal(near.Model.localRotation, o.Model.localRotation);
+    }
+
+    [Fact]
+    public void Players_of_one_clip_at_different_times_each_take_the_pose_of_their_own_clock()
+    {
+        AnimationClip clip = Spin();
+        var first = Spinner(new Vector3(0f, 0f, 5f), clip);
+        var seen = new List<Quaternion>();
+        for (int i = 0; i < 5; i++)
+        {
+            game.Tick(1);
+            seen.Add(first.Model.localRotation);
+        }
+        var later = Spinner(new Vector3(1f, 0f, 5f), clip);
+        var twin = Spinner(new Vector3(2f, 0f, 5f), clip);
+        for (int i = 0; i < 5; i++)
+        {
+            game.Tick(1);
+            Assert.Equal(seen[i], later.Model.localRotation);
+            Assert.Equal(seen[i], twin.Model.localRotation);
+            Assert.NotEqual(first.Model.localRotation, later.Model.localRotation);
+        }
+
+        // Culled together and brought back together, each still has its own clock.
+        var firstTwin = Spinner(new Vector3(3f, 0f, 5f), clip);
+        firstTwin.Player.Play();
+        firstTwin.Player.Evaluate(first.Player.playTime);
+        first.Root.transform.position = later.Root.transform.position = new Vector3(0f, 0f, -30f);
+        game.Tick(50);
+        first.Root.transform.position = later.Root.transform.position = new Vector3(0f, 0f, 6f);
+        game.Tick(1);
+        Assert.Equal(twin.Player.playTime, later.Player.playTime);
+        Assert.Equal(twin.Model.localRotation, later.Model.localRotation);
+        Assert.Equal(firstTwin.Model.localRotation, first.Model.localRotation);
+    }
+
+    [Fact]
+    public void A_culled_player_told_to_play_a_clip_with_events_fires_them_when_a_near_one_does()
+    {
+        AnimationClip hit = Clip("hit", 1f, true, Curve("Model", AnimatedProperty.LocalRotation, Key(0f, 0f, 0f, 0f), Key(1f, 0f, 90f, 0f)));
+        hit.events.Add(new AnimationEvent { time = 0.1f, functionName = "OnHit" });
+        var players = new[] { Spinner(new Vector3(0f, 0f, 5f), Spin()), Spinner(new Vector3(0f, 0f, 100f), Spin()), Spinner(new Vector3(0f, 0f, -10f), Spin()) };
+        var probes = players.Select(p =>
+        {
+            p.Player.clips.Add(hit);
+            EventProbe probe = p.Root.AddComponent<EventProbe>();
+            probe.frame = () => game.Frames;
+            return probe;
+        }).ToArray();
+        game.Tick(9);
+        foreach (var p in players) Assert.True(p.Player.Play("hit"));
+        game.Tick(100);
+        Assert.Equal(2, probes[0].calls.Count);
+        foreach (EventProbe probe in probes) Assert.Equal(probes[0].calls, probe.calls);
+    }
+
+    [Fact]
+    public void Interface_elements_pose_every_frame_wherever_they_stand()
+    {
+        AnimationClip clip = Spin();
+        var near = Spinner(new Vector3(0f, 0f, 5f), clip);
+        var element = new GameObject("button");
+        element.AddComponent<RectTransform>();
+        element.transform.position = new Vector3(375f, 667f, -50f);
+        new GameObject("Model").transform.SetParent(element.transform, false);
+        element.AddComponent<Animation>().clip = clip;
+        for (int i = 0; i < 20; i++)
+        {
+            game.Tick(1);
+            Assert.Equal(near.Model.localRotation, element.transform.Find("Model")!.localRotation);
+        }
     }
 
     [Fact]

@@ -66,6 +66,35 @@ public sealed class ContactTests : IDisposable
         Assert.Equal(expected, log);
     }
 
+    [Fact]
+    public void A_body_that_comes_or_goes_above_a_collider_takes_it_along_or_leaves_it_from_the_next_step()
+    {
+        var zone = new GameObject("zone");
+        zone.AddComponent<BoxCollider>().isTrigger = true;
+        Recorder(zone, "zone");
+        var holder = new GameObject("holder");
+        var mover = new GameObject("mover");
+        mover.transform.SetParent(holder.transform, false);
+        mover.AddComponent<SphereCollider>();
+        // A body elsewhere coming and going changes nothing here.
+        Rigidbody other = PhysicsFixture.Body<SphereCollider>("other", new Vector3(50f, 0f, 0f));
+        other.isKinematic = true;
+        Steps(2);
+        EngineObject.Destroy(other);
+        Steps(2);
+        Assert.Empty(log);
+
+        Rigidbody rb = holder.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        Steps(1);
+        Assert.Equal(["zone:TriggerEnter:mover"], log);
+
+        log.Clear();
+        EngineObject.Destroy(rb);
+        Steps(2);
+        Assert.Equal(["zone:TriggerStay:mover", "zone:TriggerExit:mover"], log); // destruction waits for the frame's end
+    }
+
     [Theory]
     [InlineData("disable")]
     [InlineData("deactivate")]

@@ -96,6 +96,32 @@ public sealed class SplineComputerTests : IDisposable
     }
 
     [Fact]
+    public void Projection_on_a_long_hairpin_finds_the_nearer_leg_and_the_path_as_rebuilt()
+    {
+        // Out along +z and back two metres over: the near leg for a point by the way back comes late in
+        // the path, with the way out close by all along.
+        var points = new List<Vector3>();
+        for (int i = 0; i <= 20; i++) points.Add(new Vector3(0f, 0f, 10f * i));
+        for (int i = 20; i >= 0; i--) points.Add(new Vector3(2f, 0f, 10f * i + 0.5f));
+        SplineComputer s = Path(points.ToArray());
+        foreach (float z in new[] { 3f, 47f, 121f, 199f })
+        {
+            foreach (float x in new[] { -1f, 0.7f, 1.3f, 3f })
+            {
+                var at = new Vector3(x, 0.4f, z);
+                SplineSample p = s.Project(at);
+                float nearest = float.MaxValue;
+                for (int k = 0; k <= 20000; k++) nearest = MathF.Min(nearest, Vector3.Distance(at, s.EvaluatePosition(k / 20000.0)));
+                Assert.True(Vector3.Distance(at, p.position) <= nearest + 0.01f, $"{at}: {p.position} is not the nearest point ({nearest})");
+            }
+        }
+
+        for (int i = 0; i < s.points.Count; i++) s.points[i].position += new Vector3(100f, 0f, 0f);
+        s.Rebuild();
+        Near(new Vector3(100f, 0f, 47f), s.Project(new Vector3(99.5f, 0f, 47f)).position, 0.05f);
+    }
+
+    [Fact]
     public void Projection_on_a_line_and_within_a_range()
     {
         SplineComputer s = Straight(30f);
@@ -146,6 +172,25 @@ public sealed class SplineComputerTests : IDisposable
         holder.transform.position = new Vector3(50, 0, 0);
         holder.transform.position = new Vector3(5, 0, 0);
         Near(new Vector3(5, 0, 0), s.GetPointPosition(0), 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(SplineType.CatmullRom)]
+    [InlineData(SplineType.Linear)]
+    public void Positions_for_distance_searches_are_the_evaluated_points_to_the_bit(SplineType type)
+    {
+        // Far from the origin, where nearby fractions share a float parameter and the remembered point is reused.
+        SplineComputer s = Path(new Vector3(900, 3, 1200), new Vector3(905, 4, 1260), new Vector3(960, 2, 1300), new Vector3(1000, 8, 1380));
+        s.type = type;
+        for (int i = 0; i <= 400; i++)
+        {
+            double p = i / 400.0 + (i % 3) * 1e-12;
+            foreach (double q in new[] { p, p + 1e-13, p - 1e-9 })
+            {
+                Vector3 a = s.Evaluate(q).position, b = s.EvaluatePosition(q);
+                Assert.True(Vector3.SameBits(a, b), $"at {q:R}: {a} against {b}");
+            }
+        }
     }
 
     [Fact]
