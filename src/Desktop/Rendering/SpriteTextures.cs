@@ -47,6 +47,8 @@ public sealed unsafe class SpriteTextures : IDisposable
             }
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         }
+        // The card has the picture now: the managed copy would only add to the window's memory.
+        sprite.ReleasePixels();
         cache[sprite] = (texture, sprite.version);
         return texture.Id != 0;
     }
