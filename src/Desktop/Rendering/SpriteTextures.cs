@@ -20,8 +20,11 @@ public sealed unsafe class SpriteTextures : IDisposable
     /// </summary>
     public void Warm(IReadOnlyList<Sprite> made)
     {
-        if (made.Count > cache.Count) cache.EnsureCapacity(made.Count);
+        // Doubling, so sprites made one by one (clones) do not grow it a step at a time.
+        if (made.Count > reserved) reserved = cache.EnsureCapacity(Math.Max(made.Count, reserved * 2));
     }
+
+    private int reserved;
 
     /// <summary>The texture, or false for sprites without pixels of their own (image files not loaded).</summary>
     public bool TryGet(Sprite sprite, out Texture2D texture)
