@@ -113,6 +113,7 @@ public sealed class FrameMeter(CommandLineOptions options, int warmup)
                 ["allocatedBytesWorstFrame"] = worstFrameBytes,
                 ["allocatedBytesPerRender"] = measured == 0 ? 0 : renderBytes / measured,
                 ["peakMemoryMB"] = Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1),
+                ["memory"] = MemoryBreakdown.Collect(),
                 ["end"] = System.Text.Json.JsonSerializer.Deserialize<System.Text.Json.JsonElement>(RunSummary.Collect(engine, scene, bindings.SummaryProviders).ToJson()),
             };
         }

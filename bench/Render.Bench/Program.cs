@@ -8,7 +8,9 @@ namespace HeartRunner.Render.Bench;
 /// Render benchmark: plays a scene (the stress scene by default) in a window for N frames and prints
 /// frame times, draw calls and allocations as one JSON line; <c>--startup</c> times a plain launch instead;
 /// <c>--runs</c> plays every map of the catalogue to its result screen (<c>--maps 1,2</c> for some), one
-/// line per map with the busiest frame's draw calls and fps and the process's peak memory.
+/// line per map with the busiest frame's draw calls and fps and the process's peak memory (<c>--host PATH</c>
+/// plays them in that game executable instead and reports its peak memory; <c>--published</c> publishes the
+/// release first and plays them in it, the build players run).
 /// Run under a display, e.g. <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Render.Bench</c>.
 /// Other options are the game's own (<c>--frames</c>, <c>--size</c>, <c>--scene</c>, <c>--autoplay</c>, ...).
 /// </summary>
@@ -18,17 +20,26 @@ public static class Program
     {
         var rest = new List<string>();
         int warmup = 120;
-        bool startup = false, runs = false;
+        bool startup = false, runs = false, published = false;
         int[]? maps = null;
+        string? host = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--startup") startup = true;
             else if (args[i] == "--runs") runs = true;
             else if (args[i] == "--maps" && i + 1 < args.Length) maps = args[++i].Split(',').Select(x => int.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            else if (args[i] == "--published") published = true;
+            else if (args[i] == "--host" && i + 1 < args.Length) host = Path.GetFullPath(args[++i]);
             else if (args[i] == "--warmup" && i + 1 < args.Length) warmup = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
             else rest.Add(args[i]);
         }
-        if (runs) return WholeRuns.Run(rest, maps);
+        if (runs && published && host is null)
+        {
+            string release = Path.Combine(Path.GetTempPath(), $"heartrunner-render-bench-release-{Environment.ProcessId}");
+            try { return WholeRuns.Run(rest, maps, ReleaseBuild.Publish(release)); }
+            finally { if (Directory.Exists(release)) Directory.Delete(release, recursive: true); }
+        }
+        if (runs) return WholeRuns.Run(rest, maps, host);
         string dataDir = Path.Combine(Path.GetTempPath(), $"heartrunner-render-bench-{Environment.ProcessId}");
         if (!rest.Contains("--data-dir")) rest.AddRange(["--data-dir", dataDir]);
         try

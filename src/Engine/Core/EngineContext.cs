@@ -11,8 +11,17 @@ public sealed class EngineContext : IDisposable
 
     private readonly List<EngineSystem> systems = new();
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
-    // Read every frame by scene-wide managers, written once per type; lock-free reads.
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> states = new();
+    // Read every frame by scene-wide managers, written once per type: a slot per state type, read
+    // without a lock or a lookup; a new type's value goes in under the lock, in a new array when it grows.
+    private object?[] states = new object?[16];
+    private readonly object statesLock = new();
+    private static int stateTypes;
+
+    // The slot of a state type, the same in every engine.
+    private static class StateSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref stateTypes) - 1;
+    }
     private bool quitting;
 
     public EngineContext(EngineOptions options)
@@ -79,8 +88,35 @@ public sealed class EngineContext : IDisposable
         systemsByType[typeof(T)] = sys;
         systems.Add(sys);
         systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        BuildPhaseLists();
         sys.Attach(this);
         return sys;
+    }
+
+    // Per phase, only the systems that have a step of their own there: most have one or two of the
+    // four, and the frame would otherwise call every empty one every frame (the fixed one per step).
+    // A phase runs over the array it began with, so a system added meanwhile starts at the next phase.
+    private EngineSystem[][] phaseSystems = [[], [], [], []];
+    private string[][] phaseNames = [[], [], [], []];
+
+    private void BuildPhaseLists()
+    {
+        var lists = new EngineSystem[4][];
+        var names = new string[4][];
+        for (int p = 0; p < 4; p++)
+        {
+            var phase = (SystemPhase)p;
+            lists[p] = systems.Where(s => HasStep(s.GetType(), phase)).ToArray();
+            names[p] = lists[p].Select(s => s.GetType().Name + "." + phase).ToArray();
+        }
+        phaseSystems = lists;
+        phaseNames = names;
+    }
+
+    private static bool HasStep(Type type, SystemPhase phase)
+    {
+        System.Reflection.MethodInfo? m = type.GetMethod(phase.ToString(), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        return m is null || m.DeclaringType != typeof(EngineSystem);
     }
 
     /// <summary>
@@ -88,8 +124,32 @@ public sealed class EngineContext : IDisposable
     /// bases, a scene manager's <c>instance</c>, settings) keeps its value here, so engines running side
     /// by side (parallel tests) never see each other's objects.
     /// </summary>
-    public T GetState<T>() where T : class, new() =>
-        (T)states.GetOrAdd(typeof(T), static _ => new T());
+    public T GetState<T>() where T : class, new()
+    {
+        int i = StateSlot<T>.Index;
+        object?[] slots = Volatile.Read(ref states);
+        if (i < slots.Length && slots[i] is T value) return value;
+        return AddState<T>(i);
+    }
+
+    private T AddState<T>(int i) where T : class, new()
+    {
+        lock (statesLock)
+        {
+            object?[] slots = states;
+            if (i < slots.Length && slots[i] is T value) return value;
+            if (i >= slots.Length)
+            {
+                var grown = new object?[Math.Max(i + 1, slots.Length * 2)];
+                Array.Copy(slots, grown, slots.Length);
+                slots = grown;
+            }
+            var made = new T();
+            slots[i] = made;
+            Volatile.Write(ref states, slots);
+            return made;
+        }
+    }
 
     public T? FindSystem<T>() where T : EngineSystem =>
         systemsByType.TryGetValue(typeof(T), out EngineSystem? s) ? (T)s : null;
@@ -186,13 +246,13 @@ public sealed class EngineContext : IDisposable
 
     private enum SystemPhase { FixedStep, Update, LateUpdate, EndOfFrame }
 
-    // By index, as a step may add a system (first use); a switch rather than method-group delegates,
-    // which would allocate for every system every frame.
+    // A switch rather than method-group delegates, which would allocate for every system every frame.
     private void RunSystems(SystemPhase phase, bool pausedOnly = false)
     {
-        for (int i = 0; i < systems.Count; i++)
+        EngineSystem[] list = phaseSystems[(int)phase];
+        for (int i = 0; i < list.Length; i++)
         {
-            EngineSystem s = systems[i];
+            EngineSystem s = list[i];
             if (pausedOnly && !s.RunsWhilePaused) continue;
             long at = Profile.Start();
             try
@@ -206,7 +266,7 @@ public sealed class EngineContext : IDisposable
                 }
             }
             catch (Exception ex) { HeartRunner.Engine.Log.Exception(ex); }
-            if (Profile.Enabled) Profile.Stop(s.GetType().Name + "." + phase, at);
+            if (Profile.Enabled) Profile.Stop(phaseNames[(int)phase][i], at);
         }
     }
 

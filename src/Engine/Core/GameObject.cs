@@ -85,6 +85,7 @@ public sealed class GameObject : EngineObject
     {
         if (activeSelfFlag == value || IsDestroyed) return;
         activeSelfFlag = value;
+        StructureChanged();
         // Under an inactive parent the switch changes nothing that runs.
         Transform? parent = transform.parent;
         if (parent is not null && !parent.gameObject.activeInHierarchy) return;
@@ -108,6 +109,7 @@ public sealed class GameObject : EngineObject
 
     private List<Component> ComponentsToChange()
     {
+        transform.structureStamp++;
         if (componentWalks > 0)
         {
             components = new List<Component>(components);
@@ -117,7 +119,19 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>Sets the active switch without lifecycle steps (cloning and content loading).</summary>
-    internal void SetActiveSilently(bool value) => activeSelfFlag = value;
+    internal void SetActiveSilently(bool value)
+    {
+        if (activeSelfFlag == value) return;
+        activeSelfFlag = value;
+        StructureChanged();
+    }
+
+    /// <summary>Tells walks over the parent's children that this one was switched, destroyed or reclaimed.</summary>
+    internal void StructureChanged()
+    {
+        Transform? parent = transform.parent;
+        if (parent is not null) parent.structureStamp++;
+    }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
 

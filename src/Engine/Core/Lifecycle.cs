@@ -22,9 +22,20 @@ public sealed class Lifecycle
     private readonly UpdateList updates = new(c => ref c.updateSlot);
     private readonly UpdateList lateUpdates = new(c => ref c.lateSlot);
     private readonly UpdateList fixedUpdates = new(c => ref c.fixedSlot);
-    private static readonly Action<Component> CallUpdate = c => c.CallUpdate();
-    private static readonly Action<Component> CallLateUpdate = c => c.CallLateUpdate();
-    private static readonly Action<Component> CallFixedUpdate = c => c.CallFixedUpdate();
+    private readonly struct UpdateStep : UpdateList.IStep
+    {
+        public void Call(Component c) => c.CallUpdate();
+    }
+
+    private readonly struct LateUpdateStep : UpdateList.IStep
+    {
+        public void Call(Component c) => c.CallLateUpdate();
+    }
+
+    private readonly struct FixedUpdateStep : UpdateList.IStep
+    {
+        public void Call(Component c) => c.CallFixedUpdate();
+    }
     private readonly UpdateList guiCalls = new(c => ref c.guiSlot);
 
     internal Lifecycle(EngineContext engine) { this.engine = engine; }
@@ -309,15 +320,15 @@ public sealed class Lifecycle
         }
     }
 
-    internal void RunFixedUpdate() => fixedUpdates.Run(CallFixedUpdate);
+    internal void RunFixedUpdate() => fixedUpdates.Run(new FixedUpdateStep());
     internal void RunUpdate()
     {
         if (engine.Profile.Enabled) updates.Run(profiledUpdate ??= c => { long at = engine.Profile.Start(); c.CallUpdate(); engine.Profile.Stop(c.GetType().Name, at); });
-        else updates.Run(CallUpdate);
+        else updates.Run(new UpdateStep());
     }
 
     private Action<Component>? profiledUpdate;
-    internal void RunLateUpdate() => lateUpdates.Run(CallLateUpdate);
+    internal void RunLateUpdate() => lateUpdates.Run(new LateUpdateStep());
     private static readonly Action<Component> CallUpdateWhenPaused = static c => { if (c is Behaviour { updateWhenPaused: true }) c.CallUpdate(); };
     private static readonly Action<Component> CallLateUpdateWhenPaused = static c => { if (c is Behaviour { updateWhenPaused: true }) c.CallLateUpdate(); };
     internal void RunUpdateWhenPaused() => updates.Run(CallUpdateWhenPaused);

@@ -31,6 +31,10 @@ public sealed class Transform : Component
     // shapes moved without looking at every collider's transform before every query.
     internal Collider? shapeWatchers;
 
+    // Moves on when what a walk over the hierarchy finds here changes: the children list, a child
+    // switched on or off or gone, the object's components. The user-interface layout keeps it.
+    internal int structureStamp;
+
     /// <summary>Set whenever the transform changes; game code may clear it.</summary>
     public bool hasChanged { get; set; }
 
@@ -68,6 +72,7 @@ public sealed class Transform : Component
 
     private List<Transform> ChildrenToChange()
     {
+        structureStamp++;
         if (childWalks > 0)
         {
             children = new List<Transform>(children);

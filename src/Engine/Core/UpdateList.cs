@@ -33,6 +33,25 @@ internal sealed class UpdateList
         hasHoles = true;
     }
 
+    /// <summary>A step called on every item; a struct, so the loop is compiled for it and calls the step directly.</summary>
+    public interface IStep
+    {
+        void Call(Component c);
+    }
+
+    public void Run<TStep>(TStep step) where TStep : struct, IStep
+    {
+        int count = items.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component? c = items[i];
+            if (c is null) continue;
+            try { step.Call(c); }
+            catch (Exception ex) { Log.Exception(ex); }
+        }
+        if (hasHoles) Compact();
+    }
+
     public void Run(Action<Component> call)
     {
         int count = items.Count;

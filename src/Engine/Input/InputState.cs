@@ -91,9 +91,10 @@ public sealed class InputState
         rawKeys.Remove(key);
     }
 
-    public bool GetKey(KeyCode key) => keysHeld.Contains(key);
-    public bool GetKeyDown(KeyCode key) => keysDown.Contains(key);
-    public bool GetKeyUp(KeyCode key) => keysUp.Contains(key);
+    // Most frames have no key at all: the empty sets answer before any hashing.
+    public bool GetKey(KeyCode key) => keysHeld.Count != 0 && keysHeld.Contains(key);
+    public bool GetKeyDown(KeyCode key) => keysDown.Count != 0 && keysDown.Contains(key);
+    public bool GetKeyUp(KeyCode key) => keysUp.Count != 0 && keysUp.Contains(key);
 
     internal void BeginFrame()
     {

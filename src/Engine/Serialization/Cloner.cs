@@ -117,6 +117,7 @@ internal static class Cloner
     {
         if (go.IsDestroyed && !go.reclaimed) return;
         go.reclaimed = reclaimed;
+        if (go.IsDestroyed != reclaimed) go.StructureChanged();
         go.IsDestroyed = reclaimed;
         foreach (Component c in go.Components) c.IsDestroyed = reclaimed;
         Transform t = go.transform;

@@ -128,7 +128,7 @@ public sealed class SplineComputer : Behaviour
         long key = BitConverter.DoubleToInt64Bits(percent);
         if (positionCached && key == cachedPercentBits) return cachedPosition;
         Locate(Clamp01(percent), out int i, out float t);
-        PointAt(i, t, out Vector3 p, out _);
+        Vector3 p = PointOfSpan(i, t);
         cachedPercentBits = key;
         cachedPosition = p;
         positionCached = true;
@@ -138,6 +138,27 @@ public sealed class SplineComputer : Behaviour
     [NonSerialized] private bool positionCached;
     [NonSerialized] private long cachedPercentBits;
     [NonSerialized] private Vector3 cachedPosition;
+
+    // The search's fractions differ in digits the span's float parameter drops, and it goes back and
+    // forth over a few points: the last few worked out are kept, keyed by span and parameter bits
+    // (the same inputs give the same point to the bit). Cleared on every build.
+    private const int RecentPoints = 4;
+    [NonSerialized] private readonly long[] recentKeys = new long[RecentPoints];
+    [NonSerialized] private readonly Vector3[] recentPoints = new Vector3[RecentPoints];
+    [NonSerialized] private int recentCount, recentNext;
+
+    private Vector3 PointOfSpan(int span, float t)
+    {
+        long key = ((long)span << 32) | (uint)BitConverter.SingleToInt32Bits(t);
+        for (int k = 0; k < recentCount; k++)
+            if (recentKeys[k] == key) return recentPoints[k];
+        Vector3 p = SpanPosition(span, t);
+        recentKeys[recentNext] = key;
+        recentPoints[recentNext] = p;
+        recentNext = (recentNext + 1) % RecentPoints;
+        if (recentCount < RecentPoints) recentCount++;
+        return p;
+    }
 
     /// <summary>Position and rotation at a distance along the path from its start (clamped to the path).</summary>
     public void EvaluateAtDistance(float distance, out Vector3 position, out Quaternion rotation)
@@ -325,10 +346,33 @@ public sealed class SplineComputer : Behaviour
         double want = distance - sampleDistances[lo];
         if (span <= 0.0 || want <= 0.0) return lo / (double)last;
         // Find where the chord from the interval's start reaches the wanted length (it grows with u).
+        // The chord depends on u only through the span and the float parameter u rounds to, and the search
+        // keeps halving across the step between two of those: the few chords met are kept for the call.
+        Vector3 start = samplePositions[lo];
+        Span<long> keys = stackalloc long[4];
+        Span<double> chords = stackalloc double[4];
+        int known = 0, slot = 0;
+        int spans = SpanCount;
         double a = 0.0, b = 1.0, u = want / span;
         for (int i = 0; i < 24; i++)
         {
-            double chord = (PositionAt((lo + u) / last) - samplePositions[lo]).magnitude;
+            // Locate, with the span count read once.
+            double s = Clamp01((lo + u) / last) * spans;
+            int curve = Math.Min((int)s, spans - 1);
+            float t = (float)(s - curve);
+            long key = ((long)curve << 32) | (uint)BitConverter.SingleToInt32Bits(t);
+            int k = 0;
+            while (k < known && keys[k] != key) k++;
+            double chord;
+            if (k < known) chord = chords[k];
+            else
+            {
+                chord = (PointOfSpan(curve, t) - start).magnitude;
+                keys[slot] = key;
+                chords[slot] = chord;
+                slot = (slot + 1) & 3;
+                if (known < 4) known++;
+            }
             double err = chord - want;
             if (Math.Abs(err) <= 1e-7 * Math.Max(1.0, span)) break;
             if (err > 0.0) b = u; else a = u;
@@ -455,6 +499,15 @@ public sealed class SplineComputer : Behaviour
         }
     }
 
+    // PointAt without the derivative, by the same sums.
+    private Vector3 SpanPosition(int span, float t)
+    {
+        int n = worldPoints.Length;
+        Vector3 p1 = worldPoints[span], p2 = worldPoints[(span + 1) % n];
+        if (type == SplineType.Linear) return Vector3.LerpUnclamped(p1, p2, t);
+        return SplineCurve.HermitePosition(p1, spanTangents[2 * span], p2, spanTangents[2 * span + 1], t);
+    }
+
     private Vector3 FallbackForward(int i, int j)
     {
         // Coincident points: look along the nearest span that has a direction.
@@ -494,6 +547,7 @@ public sealed class SplineComputer : Behaviour
         }
 
         positionCached = false;
+        recentCount = recentNext = 0;
         int n = points.Count;
         if (worldPoints.Length != n)
         {

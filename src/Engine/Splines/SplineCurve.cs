@@ -19,6 +19,14 @@ internal static class SplineCurve
         m2 = ((p2 - p1) / d1 - (p3 - p1) / (d1 + d2) + (p3 - p2) / d2) * d1;
     }
 
+    /// <summary>The position of <see cref="Hermite"/> alone, by the same sums.</summary>
+    public static Vector3 HermitePosition(Vector3 p1, Vector3 m1, Vector3 p2, Vector3 m2, float t)
+    {
+        float t2 = t * t, t3 = t2 * t;
+        float h00 = 2f * t3 - 3f * t2 + 1f, h10 = t3 - 2f * t2 + t, h01 = -2f * t3 + 3f * t2, h11 = t3 - t2;
+        return h00 * p1 + h10 * m1 + h01 * p2 + h11 * m2;
+    }
+
     public static void Hermite(Vector3 p1, Vector3 m1, Vector3 p2, Vector3 m2, float t, out Vector3 position, out Vector3 derivative)
     {
         float t2 = t * t, t3 = t2 * t;

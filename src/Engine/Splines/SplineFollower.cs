@@ -137,8 +137,13 @@ public sealed class SplineFollower : Behaviour
         {
             Vector3 target = sample.position;
             if (motionOffset != Vector3.zero) target += sample.rotation * motionOffset;
-            Vector3 own = t.position;
-            t.position = new Vector3(applyPositionX ? target.x : own.x, applyPositionY ? target.y : own.y, applyPositionZ ? target.z : own.z);
+            // The object's own position only matters for an axis left alone; reading it brings the world cache up to date.
+            if (applyPositionX && applyPositionY && applyPositionZ) t.position = target;
+            else
+            {
+                Vector3 own = t.position;
+                t.position = new Vector3(applyPositionX ? target.x : own.x, applyPositionY ? target.y : own.y, applyPositionZ ? target.z : own.z);
+            }
         }
         if (applyRotation)
             t.rotation = rotationOffset == Vector3.zero ? sample.rotation : sample.rotation * Quaternion.Euler(rotationOffset);

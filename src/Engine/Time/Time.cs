@@ -5,9 +5,26 @@ public static class Time
 {
     private static TimeState S => EngineContext.Current.Time;
 
-    public static float deltaTime => S.InFixedStep ? S.fixedDeltaTime : S.deltaTime;
+    // One look-up of the engine per read: these are read all through every frame.
+    public static float deltaTime
+    {
+        get
+        {
+            TimeState s = S;
+            return s.InFixedStep ? s.fixedDeltaTime : s.deltaTime;
+        }
+    }
+
     public static float unscaledDeltaTime => S.unscaledDeltaTime;
-    public static float time => S.InFixedStep ? S.fixedTime : S.time;
+    public static float time
+    {
+        get
+        {
+            TimeState s = S;
+            return s.InFixedStep ? s.fixedTime : s.time;
+        }
+    }
+
     public static float unscaledTime => S.unscaledTime;
     public static float realtimeSinceStartup => S.unscaledTime;
     public static float fixedTime => S.fixedTime;

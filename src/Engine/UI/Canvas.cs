@@ -18,6 +18,8 @@ public sealed class Canvas : Behaviour
     [NonSerialized] private float scaleFactorValue = 1f;
     [NonSerialized] private RectTransform? rectTransformValue;
     [NonSerialized] internal int registrationIndex;
+    // The last headless layout of this canvas's elements (UiSystem's).
+    [NonSerialized] internal UiLayoutRecord? layoutRecord;
 
     /// <summary>Pixels per canvas unit; a canvas scaler on the same object sets it.</summary>
     public float scaleFactor
@@ -55,14 +57,9 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>The canvas size in canvas units.</summary>
-    public Vector2 size
-    {
-        get
-        {
-            Rect p = pixelRect;
-            return new Vector2(p.width / scaleFactorValue, p.height / scaleFactorValue);
-        }
-    }
+    public Vector2 size => SizeFor(pixelRect);
+
+    internal Vector2 SizeFor(Rect p) => new(p.width / scaleFactorValue, p.height / scaleFactorValue);
 
     /// <summary>A canvas-space rectangle (units from the centre) in screen pixels.</summary>
     public Rect CanvasToScreen(Rect r) => CanvasToScreen(r, pixelRect);
@@ -84,6 +81,8 @@ public sealed class Canvas : Behaviour
 
     protected override void OnEnable()
     {
+        // Whatever happened while it was off, its first layout back is a full one.
+        layoutRecord?.Invalidate();
         EngineContext.Current.GetSystem<UiSystem>().Register(this);
         GetComponent<CanvasScaler>()?.Apply();
         PlaceInWorld();
@@ -97,9 +96,14 @@ public sealed class Canvas : Behaviour
     /// </summary>
     internal void PlaceInWorld()
     {
-        if (!isRootCanvas) return;
+        if (isRootCanvas) PlaceRootInWorld(pixelRect);
+    }
+
+    /// <summary>As <see cref="PlaceInWorld"/> for a canvas known to be a root, given its <see cref="pixelRect"/>.</summary>
+    internal void PlaceRootInWorld(Rect pixels)
+    {
         RectTransform rt = rectTransform;
-        Vector2 sz = size;
+        Vector2 sz = SizeFor(pixels);
         rt.anchorMin = rt.anchorMax = Vector2.zero;
         rt.pivot = new Vector2(0.5f, 0.5f);
         rt.sizeDelta = sz;
@@ -107,7 +111,7 @@ public sealed class Canvas : Behaviour
         Camera? cam = renderCamera;
         if (cam is null)
         {
-            Rect p = pixelRect;
+            Rect p = pixels;
             t.SetPositionAndRotation(new Vector3(p.center.x, p.center.y, 0f), Quaternion.identity);
             SetWorldScale(t, scaleFactorValue);
             return;

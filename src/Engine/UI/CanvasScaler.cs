@@ -19,6 +19,15 @@ public sealed class CanvasScaler : Behaviour
 
     [NonSerialized] private Action<int, int>? onResized;
 
+    // The last factor worked out and what it was worked out from: the layout asks every frame, and the
+    // answer (logarithms and a power) only changes with the screen or the settings.
+    [NonSerialized] private bool factorKnown;
+    [NonSerialized] private float knownFactor;
+    [NonSerialized] private long knownPixels, knownReference;
+    [NonSerialized] private float knownMatch, knownConstant;
+    [NonSerialized] private CanvasScaleMode knownMode;
+    [NonSerialized] private ScreenMatchMode knownMatchMode;
+
     /// <summary>The scale factor for a canvas of <paramref name="pixelSize"/> pixels.</summary>
     public float ComputeScaleFactor(Vector2 pixelSize)
     {
@@ -42,6 +51,31 @@ public sealed class CanvasScaler : Behaviour
         Rect pixels = canvas.pixelRect;
         canvas.scaleFactor = ComputeScaleFactor(new Vector2(pixels.width, pixels.height));
     }
+
+    /// <summary>As <see cref="Apply"/> for the canvas on this object, whose screen area the caller has worked out.</summary>
+    internal void ApplyTo(Canvas canvas, Rect pixels)
+    {
+        if (!isActiveAndEnabled) return;
+        var size = new Vector2(pixels.width, pixels.height);
+        long sizeBits = Bits(size), referenceBits = Bits(referenceResolution);
+        bool same = factorKnown && sizeBits == knownPixels && referenceBits == knownReference && knownMode == uiScaleMode
+            && knownMatchMode == screenMatchMode && BitConverter.SingleToInt32Bits(knownMatch) == BitConverter.SingleToInt32Bits(matchWidthOrHeight)
+            && BitConverter.SingleToInt32Bits(knownConstant) == BitConverter.SingleToInt32Bits(scaleFactor);
+        if (!same)
+        {
+            knownFactor = ComputeScaleFactor(size);
+            knownPixels = sizeBits;
+            knownReference = referenceBits;
+            knownMode = uiScaleMode;
+            knownMatchMode = screenMatchMode;
+            knownMatch = matchWidthOrHeight;
+            knownConstant = scaleFactor;
+            factorKnown = true;
+        }
+        canvas.scaleFactor = knownFactor;
+    }
+
+    private static long Bits(Vector2 v) => ((long)BitConverter.SingleToInt32Bits(v.x) << 32) | (uint)BitConverter.SingleToInt32Bits(v.y);
 
     protected override void OnEnable()
     {

@@ -21,6 +21,9 @@ public sealed class UiSystem : EngineSystem
     private GameObject? hitObject;
     // The walked canvas's screen area: the same for all its elements, and not free to work out.
     private Rect walkPixels;
+    // The record the walk fills, for a headless layout, and the entry of the object whose children it is in.
+    private UiLayoutRecord? recording;
+    private int recordParent = -1;
 
     /// <summary>Runs after other systems' after-update steps so it sees the frame's final layout.</summary>
     public override int Order => 900;
@@ -61,7 +64,7 @@ public sealed class UiSystem : EngineSystem
     /// <summary>The topmost element under a screen point that catches the pointer, or null.</summary>
     public GameObject? HitTest(Vector2 screenPoint)
     {
-        canvases.Sort(paintOrder);
+        SortCanvases();
         hitMode = true;
         hitPoint = screenPoint;
         try
@@ -109,14 +112,36 @@ public sealed class UiSystem : EngineSystem
     public override void LateUpdate()
     {
         DrawList.Clear();
-        canvases.Sort(paintOrder);
+        SortCanvases();
         foreach (Canvas c in canvases)
         {
-            if (!IsLiveRoot(c)) continue;
-            if (c.GetComponent<CanvasScaler>() is { } scaler) scaler.Apply();
-            c.PlaceInWorld();
-            walkPixels = c.pixelRect;
-            Walk(c.transform, c, Vector2.zero, Vector2.one, default, true);
+            if (!IsLiveRoot(c))
+            {
+                c.layoutRecord?.Invalidate();
+                continue;
+            }
+            // The screen area once for the canvas: the scaler, the placement and the layout all read it.
+            Rect pixels = c.pixelRect;
+            if (c.GetComponent<CanvasScaler>() is { } scaler) scaler.ApplyTo(c, pixels);
+            c.PlaceRootInWorld(pixels);
+            walkPixels = pixels;
+            if (FillsDrawList)
+            {
+                c.layoutRecord?.Invalidate();
+                Walk(c.transform, c, Vector2.zero, Vector2.one, default, true);
+                continue;
+            }
+            // Nothing drawn: the layout only places elements, and an element none of whose inputs
+            // changed since the last layout is already where it would put it.
+            Vector2 size = c.SizeFor(pixels);
+            UiLayoutRecord record = c.layoutRecord ??= new UiLayoutRecord();
+            if (record.Relayout(size)) continue;
+            record.Begin(size);
+            recording = record;
+            recordParent = -1;
+            try { Walk(c.transform, c, Vector2.zero, Vector2.one, default, true); }
+            finally { recording = null; }
+            record.End();
         }
         if (!FillsDrawList) return;
         foreach (TextLabel3D l in labels)
@@ -132,6 +157,17 @@ public sealed class UiSystem : EngineSystem
     {
         if (pressedTarget is not null) pressedTarget.isPressed = false;
         pressedTarget = null;
+    }
+
+    // The order is total (registration breaks ties), so a list already in it is left as it is.
+    private void SortCanvases()
+    {
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            if (ComparePaintOrder(canvases[i - 1], canvases[i]) <= 0) continue;
+            canvases.Sort(paintOrder);
+            return;
+        }
     }
 
     private static bool IsLiveRoot(Canvas c) => !c.IsDestroyed && c.isActiveAndEnabled && c.isRootCanvas;
@@ -161,35 +197,49 @@ public sealed class UiSystem : EngineSystem
             if (nested is null && c is Canvas cv) nested = cv;
             else if (rt is null && c is RectTransform r) rt = r;
         }
-        if (!isRoot && nested is not null && !nested.enabled) return;
+        if (!isRoot && nested is not null && !nested.enabled)
+        {
+            recording?.Add(t, recordParent, null, nested, false, default, parentLocal, parentLocal);
+            return;
+        }
         Vector2 pos = parentPos, scale = parentScale;
         Rect local = parentLocal;
+        int entry = -1;
+        // Screen placement (position and scale on the canvas) only serves hits and painting.
+        bool screen = hitMode || FillsDrawList;
         if (rt is not null)
         {
             rt.Compute(parentLocal, out Vector2 localPivot, out Vector2 size);
             if (!isRoot)
             {
                 rt.SyncTransform(localPivot);
-                pos = parentPos + Vector2.Scale(parentScale, localPivot);
-                Vector3 ls = t.localScale;
-                scale = Vector2.Scale(parentScale, new Vector2(ls.x, ls.y));
+                if (screen)
+                {
+                    pos = parentPos + Vector2.Scale(parentScale, localPivot);
+                    Vector3 ls = t.localScale;
+                    scale = Vector2.Scale(parentScale, new Vector2(ls.x, ls.y));
+                }
             }
             local = rt.LocalRect(size);
-            // The screen rect only serves hits and painting; headless layout skips it.
-            if (hitMode || FillsDrawList)
+            if (recording is not null) entry = recording.Add(t, recordParent, rt, nested, !isRoot, localPivot, parentLocal, local);
+            if (screen)
             {
-                Rect screen = canvas.CanvasToScreen(RectTransform.ToCanvas(pos, scale, local), walkPixels);
-                if (hitMode) Hit(go, screen);
-                else Paint(go, screen, canvas.scaleFactor * MathF.Abs(scale.y));
+                Rect screenRect = canvas.CanvasToScreen(RectTransform.ToCanvas(pos, scale, local), walkPixels);
+                if (hitMode) Hit(go, screenRect);
+                else Paint(go, screenRect, canvas.scaleFactor * MathF.Abs(scale.y));
             }
         }
+        else if (recording is not null) entry = recording.Add(t, recordParent, null, nested, false, default, parentLocal, local);
         List<Transform> children = t.Children;
+        int outer = recordParent;
+        recordParent = entry;
         for (int i = 0; i < children.Count; i++)
         {
             // Most elements are switched off at any moment: skip them before the call.
             GameObject child = children[i].gameObject;
             if (child.activeSelf && !child.IsDestroyed) Walk(children[i], canvas, pos, scale, local, false);
         }
+        recordParent = outer;
     }
 
     private void Paint(GameObject go, Rect screen, float pixelScale)

@@ -174,6 +174,25 @@ public sealed class SplineComputerTests : IDisposable
         Near(new Vector3(5, 0, 0), s.GetPointPosition(0), 1e-4f);
     }
 
+    [Theory]
+    [InlineData(SplineType.CatmullRom)]
+    [InlineData(SplineType.Linear)]
+    public void Positions_for_distance_searches_are_the_evaluated_points_to_the_bit(SplineType type)
+    {
+        // Far from the origin, where nearby fractions share a float parameter and the remembered point is reused.
+        SplineComputer s = Path(new Vector3(900, 3, 1200), new Vector3(905, 4, 1260), new Vector3(960, 2, 1300), new Vector3(1000, 8, 1380));
+        s.type = type;
+        for (int i = 0; i <= 400; i++)
+        {
+            double p = i / 400.0 + (i % 3) * 1e-12;
+            foreach (double q in new[] { p, p + 1e-13, p - 1e-9 })
+            {
+                Vector3 a = s.Evaluate(q).position, b = s.EvaluatePosition(q);
+                Assert.True(Vector3.SameBits(a, b), $"at {q:R}: {a} against {b}");
+            }
+        }
+    }
+
     [Fact]
     public void Degenerate_paths_do_not_fail()
     {

@@ -65,6 +65,39 @@ public sealed class CanvasScalerTests
         Assert.Equal(new Vector2(375f, 1334f), ui.Canvas.size);
     }
 
+    [Theory]
+    [InlineData("match")]
+    [InlineData("reference")]
+    [InlineData("match mode")]
+    [InlineData("scale mode")]
+    [InlineData("constant factor")]
+    [InlineData("screen")]
+    public void The_layout_pass_follows_every_setting_from_one_frame_to_the_next(string change)
+    {
+        using var ui = new UiFixture(1500, 1334, 0.5f);
+        ui.Game.Tick(2);
+        CanvasScaler s = ui.Scaler;
+        float before = ui.Canvas.scaleFactor;
+        switch (change)
+        {
+            case "match": s.matchWidthOrHeight = 1f; break;
+            case "reference": s.referenceResolution = new Vector2(375f, 667f); break;
+            case "match mode": s.screenMatchMode = ScreenMatchMode.Expand; break;
+            case "scale mode": s.uiScaleMode = CanvasScaleMode.ConstantPixelSize; s.scaleFactor = 3f; break;
+            case "constant factor":
+                s.uiScaleMode = CanvasScaleMode.ConstantPixelSize;
+                ui.Game.Tick();
+                before = ui.Canvas.scaleFactor;
+                s.scaleFactor = 2.5f;
+                break;
+            case "screen": ui.Game.Engine.Screen.Resize(900, 1600); break;
+        }
+        ui.Game.Tick();
+        Rect p = ui.Canvas.pixelRect;
+        Assert.Equal(s.ComputeScaleFactor(new Vector2(p.width, p.height)), ui.Canvas.scaleFactor);
+        Assert.NotEqual(before, ui.Canvas.scaleFactor);
+    }
+
     [Fact]
     public void Camera_canvas_scales_to_the_camera_viewport()
     {
