@@ -15,6 +15,12 @@ public static class Input
     /// <summary>Pointer position in pixels from the bottom-left corner (z is 0).</summary>
     public static Vector3 mousePosition => S.PointerPosition;
 
+    /// <summary>Any keyboard key held this frame; a per-frame key check can stop here on most frames.</summary>
+    public static bool anyKeyboardKey => S.AnyKeyHeld;
+
+    /// <summary>Any keyboard key went down this frame.</summary>
+    public static bool anyKeyboardKeyDown => S.AnyKeyDown;
+
     public static bool GetKey(KeyCode key) => S.GetKey(key);
     public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
     public static bool GetKeyUp(KeyCode key) => S.GetKeyUp(key);

@@ -91,6 +91,12 @@ public sealed class InputState
         rawKeys.Remove(key);
     }
 
+    /// <summary>Whether any keyboard key is held this frame (the pointer does not count).</summary>
+    public bool AnyKeyHeld => keysHeld.Count != 0;
+
+    /// <summary>Whether any keyboard key went down this frame (the pointer does not count).</summary>
+    public bool AnyKeyDown => keysDown.Count != 0;
+
     // Most frames have no key at all: the empty sets answer before any hashing.
     public bool GetKey(KeyCode key) => keysHeld.Count != 0 && keysHeld.Contains(key);
     public bool GetKeyDown(KeyCode key) => keysDown.Count != 0 && keysDown.Contains(key);

@@ -16,13 +16,14 @@ public static class PlayerInput
     public static bool TapPressed() => (Input.GetMouseButtonDown(0) && !PressedOnControl()) || TapKeyPressed();
 
     public static bool TapKeyPressed() =>
-        Input.GetKeyDown(KeyCode.Space) || (Input.GetKeyDown(KeyCode.Return) && !AltHeld());
+        Input.anyKeyboardKeyDown && (Input.GetKeyDown(KeyCode.Space) || (Input.GetKeyDown(KeyCode.Return) && !AltHeld()));
 
     public static bool AltHeld() => Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
 
     /// <summary>-1 while only a left key is held, +1 while only a right key is, else 0.</summary>
     public static int KeySteerDirection()
     {
+        if (!Input.anyKeyboardKey) return 0;
         int d = 0;
         if (Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.A)) d--;
         if (Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.D)) d++;

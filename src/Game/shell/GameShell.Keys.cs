@@ -10,6 +10,8 @@ public sealed partial class GameShell
 {
     private void ReadKeys()
     {
+        // Every answer below needs a key going down this frame.
+        if (!Input.anyKeyboardKeyDown) return;
         if (Input.GetKeyDown(KeyCode.P))
         {
             if (IsPauseOpen) Resume();
