@@ -14,6 +14,9 @@ namespace HeartRunner.Render.Bench;
 /// </summary>
 public sealed class FrameMeter(CommandLineOptions options, int warmup)
 {
+    /// <summary>Names each measured frame that allocated, and the steps that did, on standard error.</summary>
+    public static bool TraceAllocations { get; set; }
+
     public Dictionary<string, object> Run(GameBindings bindings)
     {
         // A whole run (--until-result) is measured from its second frame to the result screen.
@@ -66,6 +69,7 @@ public sealed class FrameMeter(CommandLineOptions options, int warmup)
             Action draw = Draw;
             var clock = Stopwatch.StartNew();
             double last = 0;
+            AllocationProbe.Enabled = TraceAllocations;
             for (int f = 0; f < warmup + frames && !Raylib.WindowShouldClose(); f++)
             {
                 if (wholeRun && stop.ShouldStop(f)) break;
@@ -83,7 +87,15 @@ public sealed class FrameMeter(CommandLineOptions options, int warmup)
                 renderMs.Add(renderTicks * 1000.0 / Stopwatch.Frequency);
                 if (busiest < 0 || renderer.DrawCalls > drawCalls[busiest]) busiest = drawCalls.Count;
                 drawCalls.Add(renderer.DrawCalls);
-                if (bytes != 0) allocatingFrames++;
+                if (bytes != 0)
+                {
+                    allocatingFrames++;
+                    if (TraceAllocations)
+                    {
+                        Console.Error.WriteLine($"frame {f}: {bytes} B");
+                        AllocationProbe.WriteFrame(Console.Error);
+                    }
+                }
                 frameBytes += bytes;
                 renderBytes += renderAlloc;
                 worstFrameBytes = Math.Max(worstFrameBytes, bytes);

@@ -11,6 +11,7 @@ namespace HeartRunner.Render.Bench;
 /// line per map with the busiest frame's draw calls and fps and the process's peak memory (<c>--host PATH</c>
 /// plays them in that game executable instead and reports its peak memory; <c>--published</c> publishes the
 /// release first and plays them in it, the build players run).
+/// <c>--trace-allocations</c> names every measured frame that allocated, and the steps that did, on standard error.
 /// Run under a display, e.g. <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Render.Bench</c>.
 /// Other options are the game's own (<c>--frames</c>, <c>--size</c>, <c>--scene</c>, <c>--autoplay</c>, ...).
 /// </summary>
@@ -28,6 +29,7 @@ public static class Program
             if (args[i] == "--startup") startup = true;
             else if (args[i] == "--runs") runs = true;
             else if (args[i] == "--maps" && i + 1 < args.Length) maps = args[++i].Split(',').Select(x => int.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            else if (args[i] == "--trace-allocations") FrameMeter.TraceAllocations = true;
             else if (args[i] == "--published") published = true;
             else if (args[i] == "--host" && i + 1 < args.Length) host = Path.GetFullPath(args[++i]);
             else if (args[i] == "--warmup" && i + 1 < args.Length) warmup = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
@@ -39,7 +41,7 @@ public static class Program
             try { return WholeRuns.Run(rest, maps, ReleaseBuild.Publish(release)); }
             finally { if (Directory.Exists(release)) Directory.Delete(release, recursive: true); }
         }
-        if (runs) return WholeRuns.Run(rest, maps, host);
+        if (runs) return WholeRuns.Run(FrameMeter.TraceAllocations ? [.. rest, "--trace-allocations"] : rest, maps, host);
         string dataDir = Path.Combine(Path.GetTempPath(), $"heartrunner-render-bench-{Environment.ProcessId}");
         if (!rest.Contains("--data-dir")) rest.AddRange(["--data-dir", dataDir]);
         try

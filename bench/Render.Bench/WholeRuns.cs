@@ -45,6 +45,7 @@ public static class WholeRuns
                     Console.Error.WriteLine($"Render.Bench: map {map} failed ({child.ExitCode}): {(err.Length > 2000 ? err[^2000..] : err)}");
                     continue;
                 }
+                if (FrameMeter.TraceAllocations) Console.Error.Write(stderr.Result);
                 var report = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(last)!;
                 var line = new Dictionary<string, object> { ["map"] = map };
                 if (host is not null)

@@ -1,9 +1,11 @@
 using System.Diagnostics.Tracing;
+using HeartRunner.Engine;
 
 namespace HeartRunner.Run.Bench;
 
 /// <summary>
-/// With <c>--trace-allocations</c>: names every allocating frame on standard error, and at the end the
+/// With <c>--trace-allocations</c>: names every allocating frame on standard error with the steps that
+/// allocated in it (phase, system, component, routine or tween), and at the end the
 /// types the runtime's allocation sampling (one sample per ~100 KB) saw most, to find what allocates.
 /// </summary>
 public static class AllocationTrace
@@ -15,7 +17,11 @@ public static class AllocationTrace
         get => sampler is not null;
         set
         {
-            if (value && sampler is null) sampler = new Sampler();
+            if (value && sampler is null)
+            {
+                sampler = new Sampler();
+                AllocationProbe.Enabled = true;
+            }
         }
     }
 
@@ -26,6 +32,7 @@ public static class AllocationTrace
     {
         if (!Enabled) return;
         Console.Error.WriteLine($"frame {frame}: {bytes} B");
+        AllocationProbe.WriteFrame(Console.Error);
     }
 
     public static void Report()

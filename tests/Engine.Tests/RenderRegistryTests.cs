@@ -50,4 +50,14 @@ public sealed class RenderRegistryTests : IDisposable
         EngineObject.DestroyImmediate(all[16].gameObject);
         Check();
     }
+
+    [Fact]
+    public void Every_sprite_made_under_the_engine_is_listed_for_the_host_shown_or_not()
+    {
+        int before = game.Engine.Rendering.Sprites.Count;
+        Sprite shown = Sprite.Create("shown", SpriteShape.Circle, 8, Color.white);
+        Sprite kept = Sprite.Create("kept", SpriteShape.Circle, 8, Color.white);
+        new GameObject("s").AddComponent<SpriteRenderer>().sprite = shown;
+        Assert.Equal([shown, kept], game.Engine.Rendering.Sprites.Skip(before));
+    }
 }

@@ -82,6 +82,29 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void Routines_nested_three_deep_unwind_in_order_and_a_stop_mid_nest_ends_every_level()
+    {
+        var order = new List<string>();
+        IEnumerator Level(int depth)
+        {
+            if (depth < 3) yield return Level(depth + 1);
+            yield return null;
+            order.Add("level " + depth);
+        }
+        runner.Run(Level(1));
+        game.Tick(4);
+        Assert.Equal(["level 3", "level 2", "level 1"], order);
+
+        order.Clear();
+        Coroutine stopped = runner.Run(Level(1));
+        game.Tick();
+        runner.StopCoroutine(stopped);
+        game.Tick(4);
+        Assert.Equal(["level 3"], order);
+        Assert.True(stopped.isDone);
+    }
+
+    [Fact]
     public void Deactivating_the_owner_stops_its_routines_and_inactive_owners_cannot_start_any()
     {
         game.ExpectErrors("Coroutine couldn't be started because the game object 'runner' is inactive");

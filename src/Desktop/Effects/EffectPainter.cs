@@ -34,6 +34,7 @@ public sealed class EffectPainter : IWorldPainter
     {
         Camera? cam = pass.Camera;
         if (cam is null) return;
+        sprites.Warm(pass.Engine.Rendering.Sprites);
         Collect(pass.Engine, cam);
         LastQuads = 0;
         if (items.Count == 0) return;

@@ -49,6 +49,7 @@ public sealed class PainterList<T> where T : class
                 Log.Error($"Painter {painter.GetType().Name} failed and is switched off: {ex}");
                 Remove(painter);
             }
+            AllocationProbe.Mark(painter);
         }
     }
 }

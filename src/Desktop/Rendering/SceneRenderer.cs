@@ -128,6 +128,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Camera cam = cameras[i];
             if (cam) RenderCamera(cam, sw, sh, first: i == 0);
+            AllocationProbe.Mark(cam);
         }
 
         pass.Camera = null;
@@ -139,6 +140,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = counting;
         meshes.Sweep(engine.Time.frameCount);
         if (engine.Time.frameCount % BatchSweepFrames == 0) batcher.Sweep(engine.Time.frameCount);
+        AllocationProbe.Mark("mesh and batch sweeps");
     }
 
     internal void AddDrawCalls(int calls) => counting += calls;
@@ -180,7 +182,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.SetScene(eye, lights, settings);
         instancedShader.SetScene(eye, lights, settings);
 
+        AllocationProbe.Mark("camera set-up");
         DrawRenderers(cam, aspect, near, far, ph, view, projection);
+        AllocationProbe.Mark("mesh renderers");
 
         pass.Camera = cam;
         pass.Viewport = new Rect(px, py, pw, ph);

@@ -13,6 +13,20 @@ public sealed unsafe class SpriteTextures : IDisposable
     private readonly Dictionary<Sprite, (Texture2D Texture, int Version)> cache = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The texture, or false for sprites without pixels of their own (image files not loaded).</summary>
+    private int warmed;
+
+    /// <summary>
+    /// Uploads the pictures of the sprites made since the last call, so none is first drawn (and its
+    /// pixels first made) in the middle of a run; painters call it before they draw.
+    /// </summary>
+    public void Warm(IReadOnlyList<Sprite> made)
+    {
+        if (warmed == made.Count) return;
+        if (warmed > made.Count) warmed = 0;
+        for (; warmed < made.Count; warmed++)
+            if (made[warmed] is { } s && s) TryGet(s, out _);
+    }
+
     public bool TryGet(Sprite sprite, out Texture2D texture)
     {
         if (cache.TryGetValue(sprite, out var entry) && entry.Version == sprite.version)
@@ -33,6 +47,8 @@ public sealed unsafe class SpriteTextures : IDisposable
             }
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         }
+        // The card has the picture now: the managed copy would only add to the window's memory.
+        sprite.ReleasePixels();
         cache[sprite] = (texture, sprite.version);
         return texture.Id != 0;
     }

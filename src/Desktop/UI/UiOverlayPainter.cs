@@ -25,6 +25,7 @@ public sealed class UiOverlayPainter : IOverlayPainter
     {
         UiSystem? ui = pass.Engine.FindSystem<UiSystem>();
         if (ui is null) return;
+        sprites.Warm(pass.Engine.Rendering.Sprites);
         List<UiDrawCommand> commands = ui.DrawList.Commands;
         int sh = pass.ScreenHeight;
         bool scissor = false;

@@ -45,6 +45,14 @@ public sealed class Animation : Behaviour, IAnimationPlayer
 
     public bool IsPlaying(string clipName) => playing is not null && playing.name == clipName;
 
+    // A clone finds its clips' targets when it is made, not when it first plays in the middle of a run.
+    internal override void WarmCaches()
+    {
+        if (clip is not null && !clip.IsDestroyed) sampler.Prepare(clip, transform);
+        foreach (AnimationClip? c in clips)
+            if (c is not null && !c.IsDestroyed) sampler.Prepare(c, transform);
+    }
+
     // Interface elements stand in screen units, not in the world: distance from the camera says nothing there.
     private bool cullable = true;
 

@@ -81,8 +81,10 @@ internal static class AnimationEvents
             Receiver? r = Receivers.GetOrAdd((c.GetType(), e.functionName), static key => Find(key.Item1, key.Item2));
             if (r is null) continue;
             received = true;
+            AllocationProbe.Mark("animation");
             try { r.Call(c, e); }
             catch (Exception ex) { Log.Exception(ex is TargetInvocationException { InnerException: { } inner } ? inner : ex); }
+            AllocationProbe.Mark(c);
         }
         list.Clear();
         if (!received && scratch.warned.Add(e.functionName)) Log.Warning($"Animation event '{e.functionName}' on '{player.name}' has no receiver");

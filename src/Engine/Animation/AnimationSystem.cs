@@ -232,8 +232,10 @@ public sealed class AnimationSystem : EngineSystem
             advancingSlot = i;
             asleep[i] = false;
             advancedIn[i] = frame;
+            AllocationProbe.Enter(p);
             try { p.Advance(scaled, unscaled, this); }
             catch (Exception ex) { Log.Exception(ex); }
+            AllocationProbe.Mark(p);
         }
         advancing = false;
         Pass = 0;

@@ -47,6 +47,10 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 
     public int parameterCount => Bind() ? paramDefs.Length : 0;
 
+    // A clone binds its controller and finds its clips' targets when it is made, not when it is first
+    // switched on in the middle of a run (a model swapped in, a boss coming in).
+    internal override void WarmCaches() => Bind();
+
     protected override void OnEnable()
     {
         if (!keepStateOnDisable && Bind()) ResetLayers();

@@ -9,7 +9,21 @@ public sealed class AudioVoiceTimeline
 {
     public AudioVoiceTimeline(AudioClip clip) { Clip = clip; }
 
-    public AudioClip Clip { get; }
+    // A spare, made ahead; it gets its clip from Reset before anyone sees it.
+    internal AudioVoiceTimeline() { Clip = null!; }
+
+    public AudioClip Clip { get; private set; }
+
+    /// <summary>As new, for another clip: a backend reuses the timelines of destroyed voices.</summary>
+    internal void Reset(AudioClip? clip)
+    {
+        Clip = clip!;
+        IsPlaying = IsPaused = false;
+        Time = 0f;
+        Loop = false;
+        Pitch = 1f;
+        Volume = 1f;
+    }
     public bool IsPlaying { get; private set; }
     public bool IsPaused { get; private set; }
 

@@ -6,8 +6,17 @@ namespace HeartRunner.Engine;
 /// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
-    private readonly List<AudioVoiceTimeline?> voices = new();
-    private readonly Stack<int> free = new();
+    // Room and timelines for a game's worth of voices made up front, so a sound's first play during a
+    // run allocates nothing; a destroyed voice's timeline is reused.
+    private const int Prepared = 64;
+    private readonly List<AudioVoiceTimeline?> voices = new(Prepared);
+    private readonly Stack<int> free = new(Prepared);
+    private readonly Stack<AudioVoiceTimeline> spare = new(Prepared);
+
+    public SilentAudioBackend()
+    {
+        for (int i = 0; i < Prepared; i++) spare.Push(new AudioVoiceTimeline());
+    }
 
     public string Name => "silent";
 
@@ -17,7 +26,13 @@ public sealed class SilentAudioBackend : IAudioBackend
     public int CreateVoice(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var t = new AudioVoiceTimeline(clip);
+        AudioVoiceTimeline t;
+        if (spare.TryPop(out AudioVoiceTimeline? reused))
+        {
+            reused.Reset(clip);
+            t = reused;
+        }
+        else t = new AudioVoiceTimeline(clip);
         if (free.TryPop(out int slot)) voices[slot] = t;
         else
         {
@@ -29,8 +44,10 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void DestroyVoice(int voice)
     {
-        if (Find(voice) is null) return;
+        if (Find(voice) is not { } t) return;
         voices[voice - 1] = null;
+        t.Reset(null);
+        spare.Push(t);
         free.Push(voice - 1);
     }
 
@@ -71,5 +88,6 @@ public sealed class SilentAudioBackend : IAudioBackend
     {
         voices.Clear();
         free.Clear();
+        spare.Clear();
     }
 }

@@ -126,6 +126,7 @@ internal sealed class EventWiringReader
             doc.Report(place + ".method", $"unknown operation '{call.methodName}' on {target.GetType().Name} taking {Taking(call, argType, fallBackToNone)}");
             return null;
         }
+        call.Prepare(argType);
         return call;
     }
 

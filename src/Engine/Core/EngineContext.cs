@@ -163,6 +163,7 @@ public sealed class EngineContext : IDisposable
     public void Frame(float realDeltaSeconds, Action? draw = null)
     {
         MakeCurrent();
+        AllocationProbe.BeginFrame();
         TimeState t = Time;
         float unscaled = Math.Clamp(realDeltaSeconds, 0f, t.maximumDeltaTime);
         bool paused = t.paused;
@@ -177,8 +178,11 @@ public sealed class EngineContext : IDisposable
         t.unscaledTime += unscaled;
 
         Scenes.ProcessPending();
+        AllocationProbe.Mark("scene changes");
         Input.BeginFrame();
+        AllocationProbe.Mark("input");
         Lifecycle.RunPendingStarts();
+        AllocationProbe.Mark("first-active steps");
 
         t.FixedAccumulator += t.deltaTime;
         int steps = 0;
@@ -195,12 +199,14 @@ public sealed class EngineContext : IDisposable
                 Profile.Stop("components.FixedUpdate", fixedAt);
                 RunSystems(SystemPhase.FixedStep);
                 Routines.RunFixedPhase();
+                AllocationProbe.Mark("routines after a physics step");
             }
             finally { t.InFixedStep = false; }
         }
         if (steps == t.maxFixedStepsPerFrame) t.FixedAccumulator = Math.Min(t.FixedAccumulator, t.fixedDeltaTime);
 
         Lifecycle.RunPendingStarts();
+        AllocationProbe.Mark("first-active steps");
         if (paused)
         {
             FramePaused(draw);
@@ -211,6 +217,7 @@ public sealed class EngineContext : IDisposable
         Profile.Stop("components.Update", at);
         at = Profile.Start();
         Routines.RunFramePhase();
+        AllocationProbe.Mark("routines");
         Profile.Stop("routines", at);
         RunSystems(SystemPhase.Update);
         at = Profile.Start();
@@ -218,16 +225,20 @@ public sealed class EngineContext : IDisposable
         Profile.Stop("components.LateUpdate", at);
         RunSystems(SystemPhase.LateUpdate);
 
+        AllocationProbe.Enter("drawing");
         if (draw is not null) Guard(draw);
+        AllocationProbe.Mark("drawing");
 
         t.InEndOfFrame = true;
         try
         {
             Routines.RunEndOfFramePhase();
+            AllocationProbe.Mark("end-of-frame routines");
             RunSystems(SystemPhase.EndOfFrame);
         }
         finally { t.InEndOfFrame = false; }
         Lifecycle.ProcessDestroys();
+        AllocationProbe.Mark("destruction");
     }
 
     // The rest of a paused frame: no routines, and only the steps that serve the pause screen.
@@ -237,11 +248,14 @@ public sealed class EngineContext : IDisposable
         RunSystems(SystemPhase.Update, pausedOnly: true);
         Lifecycle.RunLateUpdateWhenPaused();
         RunSystems(SystemPhase.LateUpdate, pausedOnly: true);
+        AllocationProbe.Enter("drawing");
         if (draw is not null) Guard(draw);
+        AllocationProbe.Mark("drawing");
         Time.InEndOfFrame = true;
         try { RunSystems(SystemPhase.EndOfFrame, pausedOnly: true); }
         finally { Time.InEndOfFrame = false; }
         Lifecycle.ProcessDestroys();
+        AllocationProbe.Mark("destruction");
     }
 
     private enum SystemPhase { FixedStep, Update, LateUpdate, EndOfFrame }
@@ -255,6 +269,7 @@ public sealed class EngineContext : IDisposable
             EngineSystem s = list[i];
             if (pausedOnly && !s.RunsWhilePaused) continue;
             long at = Profile.Start();
+            AllocationProbe.Enter(s);
             try
             {
                 switch (phase)
@@ -266,6 +281,7 @@ public sealed class EngineContext : IDisposable
                 }
             }
             catch (Exception ex) { HeartRunner.Engine.Log.Exception(ex); }
+            AllocationProbe.Mark(s);
             if (Profile.Enabled) Profile.Stop(phaseNames[(int)phase][i], at);
         }
     }

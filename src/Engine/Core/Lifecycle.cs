@@ -12,13 +12,14 @@ public sealed class Lifecycle
     private static readonly ConcurrentDictionary<Type, Overrides> OverrideCache = new();
 
     private readonly EngineContext engine;
-    private List<Component> pendingStart = new();
-    private List<Component> startBatch = new();
-    private List<EngineObject> endOfFrameDestroy = new();
-    private List<EngineObject> destroyBatch = new();
+    // Sized for a busy frame up front, so clones starting and shots ending mid-run do not grow them.
+    private List<Component> pendingStart = new(256);
+    private List<Component> startBatch = new(256);
+    private List<EngineObject> endOfFrameDestroy = new(128);
+    private List<EngineObject> destroyBatch = new(128);
     // The incarnation of a scene object when its delayed destruction was asked for: a pool's object
     // reclaimed meanwhile is in a new life, which that request does not reach.
-    private readonly List<(EngineObject obj, float due, int incarnation)> delayedDestroy = new();
+    private readonly List<(EngineObject obj, float due, int incarnation)> delayedDestroy = new(256);
     private readonly UpdateList updates = new(c => ref c.updateSlot);
     private readonly UpdateList lateUpdates = new(c => ref c.lateSlot);
     private readonly UpdateList fixedUpdates = new(c => ref c.fixedSlot);
@@ -313,7 +314,12 @@ public sealed class Lifecycle
                 c.startQueued = false;
                 if (c.IsDestroyed || !c.enableNotified || c.started) continue;
                 c.started = true;
-                if ((StepsOf(c) & Overrides.Start) != 0) CallStart(c);
+                if ((StepsOf(c) & Overrides.Start) != 0)
+                {
+                    AllocationProbe.Enter(c);
+                    CallStart(c);
+                    AllocationProbe.Mark(c);
+                }
                 if (c.enableNotified && !c.IsDestroyed) Register(c);
             }
             batch.Clear();

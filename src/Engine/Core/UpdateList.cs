@@ -46,8 +46,10 @@ internal sealed class UpdateList
         {
             Component? c = items[i];
             if (c is null) continue;
+            AllocationProbe.Enter(c);
             try { step.Call(c); }
             catch (Exception ex) { Log.Exception(ex); }
+            AllocationProbe.Mark(c);
         }
         if (hasHoles) Compact();
     }
@@ -59,8 +61,10 @@ internal sealed class UpdateList
         {
             Component? c = items[i];
             if (c is null) continue;
+            AllocationProbe.Enter(c);
             try { call(c); }
             catch (Exception ex) { Log.Exception(ex); }
+            AllocationProbe.Mark(c);
         }
         if (hasHoles) Compact();
     }

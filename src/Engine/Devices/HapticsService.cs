@@ -7,7 +7,8 @@ namespace HeartRunner.Engine;
 /// </summary>
 public sealed class HapticsService : EngineSystem
 {
-    private readonly List<HapticsCall> calls = new();
+    // Presized and bounded: a long session records without growing the list during play.
+    private readonly List<HapticsCall> calls = new(CallHistoryLimit);
     private float endsAt;
 
     /// <summary>The global switch; off until the game turns it on.</summary>
@@ -21,7 +22,10 @@ public sealed class HapticsService : EngineSystem
 
     public bool IsPlaying => Playing is not null;
 
-    /// <summary>Every call made, oldest first.</summary>
+    /// <summary>How many calls <see cref="Calls"/> keeps; past it the oldest half is dropped.</summary>
+    public const int CallHistoryLimit = 4096;
+
+    /// <summary>The calls made (the latest <see cref="CallHistoryLimit"/> at most), oldest first.</summary>
     public IReadOnlyList<HapticsCall> Calls => calls;
 
     /// <summary>Raised when a haptic starts playing, with its intensity and duration.</summary>
@@ -29,7 +33,7 @@ public sealed class HapticsService : EngineSystem
 
     public void SetHapticsEnabled(bool on)
     {
-        calls.Add(new HapticsCall(on ? HapticsOperation.SwitchOn : HapticsOperation.SwitchOff));
+        Record(new HapticsCall(on ? HapticsOperation.SwitchOn : HapticsOperation.SwitchOff));
         HapticsEnabled = on;
         if (!on) Playing = null;
     }
@@ -38,7 +42,7 @@ public sealed class HapticsService : EngineSystem
     public void PlayContinuous(float intensity, float sharpness, float duration, HapticFallback fallback)
     {
         var haptic = new ContinuousHaptic(Unit(intensity), Unit(sharpness), float.IsFinite(duration) ? MathF.Max(0f, duration) : 0f, fallback);
-        calls.Add(new HapticsCall(HapticsOperation.Play, haptic));
+        Record(new HapticsCall(HapticsOperation.Play, haptic));
         if (!HapticsEnabled) return;
         Playing = haptic;
         endsAt = Engine.Time.unscaledTime + haptic.Duration;
@@ -48,11 +52,17 @@ public sealed class HapticsService : EngineSystem
     /// <summary>Stops the running continuous haptic, if any.</summary>
     public void Stop()
     {
-        calls.Add(new HapticsCall(HapticsOperation.Stop));
+        Record(new HapticsCall(HapticsOperation.Stop));
         Playing = null;
     }
 
     public void ClearCalls() => calls.Clear();
+
+    private void Record(HapticsCall call)
+    {
+        if (calls.Count >= CallHistoryLimit) calls.RemoveRange(0, CallHistoryLimit / 2);
+        calls.Add(call);
+    }
 
     public override void Update()
     {

@@ -4,7 +4,7 @@ namespace HeartRunner.Engine;
 /// Collects the error lines nobody declared (the engine logs what components throw as errors), so a
 /// host can fail loudly instead of playing on over a crash. Lines containing a declared fragment pass.
 /// </summary>
-public sealed class ErrorWatch : ILogSink
+public sealed class ErrorWatch : ISpanLogSink
 {
     private readonly List<string> expected = new();
     private readonly List<string> unexpected = new();
@@ -20,6 +20,12 @@ public sealed class ErrorWatch : ILogSink
     public void ExpectAny()
     {
         lock (unexpected) anyExpected = true;
+    }
+
+    // Only error lines matter here, so only they are made into strings.
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        if (level == LogLevel.Error) Write(new LogEntry(level, new string(message)));
     }
 
     public void Write(LogEntry entry)

@@ -40,6 +40,24 @@ public sealed class Logger : IDisposable
         }
     }
 
+    /// <summary>A line given as characters: sinks that take characters get them as they are, the others one string made for all of them.</summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        lock (gate)
+        {
+            string? text = null;
+            foreach (ILogSink s in sinks)
+            {
+                try
+                {
+                    if (s is ISpanLogSink chars) chars.Write(level, message);
+                    else s.Write(new LogEntry(level, text ??= new string(message)));
+                }
+                catch (IOException) { /* a full disk must not stop the game */ }
+            }
+        }
+    }
+
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);

@@ -24,7 +24,11 @@ public sealed class Sprite : EngineObject
     [NonSerialized] private byte[]? pixels;
     [NonSerialized] private int pixelsVersion = -1;
 
-    public Sprite() { name = "Sprite"; }
+    public Sprite()
+    {
+        name = "Sprite";
+        if (EngineContext.HasCurrent) EngineContext.Current.Rendering.Add(this);
+    }
 
     /// <summary>Bumped by <see cref="MarkChanged"/>.</summary>
     public int version { get; private set; }
@@ -44,6 +48,16 @@ public sealed class Sprite : EngineObject
     /// The drawn shape as RGBA bytes, rows from the top, straight (not premultiplied) alpha;
     /// empty for a texture sprite. Drawn once per version.
     /// </summary>
+    /// <summary>
+    /// Lets go of the drawn pixels once a host holds the picture elsewhere (on the graphics card); they
+    /// are drawn again if asked for.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        pixels = null;
+        pixelsVersion = -1;
+    }
+
     public ReadOnlySpan<byte> GetPixels()
     {
         if (shape == SpriteShape.Texture) return ReadOnlySpan<byte>.Empty;

@@ -23,8 +23,10 @@ public class EngineEvent
     {
         for (int i = 0; i < persistentCalls.Count; i++)
         {
+            AllocationProbe.Mark("code raising an event");
             try { persistentCalls[i].Invoke(null, null); }
             catch (Exception ex) { EventGuard.Report(ex); }
+            AllocationProbe.Mark(persistentCalls[i]);
         }
         if (listeners is null || listeners.Count == 0) return;
         // The listeners as they were when the event fired: one added or removed meanwhile changes nothing now.
@@ -67,8 +69,10 @@ public class EngineEvent<T>
             object? boxed = arg;
             for (int i = 0; i < persistentCalls.Count; i++)
             {
+                AllocationProbe.Mark("code raising an event");
                 try { persistentCalls[i].Invoke(typeof(T), boxed); }
                 catch (Exception ex) { EventGuard.Report(ex); }
+                AllocationProbe.Mark(persistentCalls[i]);
             }
         }
         if (listeners is null || listeners.Count == 0) return;

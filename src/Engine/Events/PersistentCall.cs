@@ -121,14 +121,23 @@ public sealed class PersistentCall
             Log.Error($"Event listener '{methodName}' not found on {target.GetType().Name} of '{target.name}'");
             return;
         }
-        if (!ReferenceEquals(invokerFor, m))
-        {
-            Binding? b = binding is not null && ReferenceEquals(binding.method, m) ? binding : null;
-            cachedInvoker = b?.invoker ?? Invokers.GetOrAdd((m, argument), static key => CompileInvoker(key.Item1, key.Item2));
-            if (b is not null) b.invoker = cachedInvoker;
-            invokerFor = m;
-        }
+        EnsureInvoker(m);
         cachedInvoker!(target, this, eventArgument);
+    }
+
+    /// <summary>Compiles the call when its document loads, so the first time the event fires during play costs nothing.</summary>
+    internal void Prepare(Type? eventArgumentType)
+    {
+        if (target is not null && Resolve(eventArgumentType) is { } m) EnsureInvoker(m);
+    }
+
+    private void EnsureInvoker(MethodInfo m)
+    {
+        if (ReferenceEquals(invokerFor, m)) return;
+        Binding? b = binding is not null && ReferenceEquals(binding.method, m) ? binding : null;
+        cachedInvoker = b?.invoker ?? Invokers.GetOrAdd((m, argument), static key => CompileInvoker(key.Item1, key.Item2));
+        if (b is not null) b.invoker = cachedInvoker;
+        invokerFor = m;
     }
 
     // A direct call instead of reflection: listeners fire all through play, and reflection boxes and copies

@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld
 
     private void DeliverEvents()
     {
+        AllocationProbe.Mark("physics step");
         // Callbacks may change the world; they see it after the step.
         for (int i = 0; i < events.Count; i++)
         {
@@ -111,6 +112,7 @@ public sealed partial class PhysicsWorld
         foreach (Component c in receivers)
         {
             if (!Receives(c)) continue;
+            AllocationProbe.Enter(c);
             try
             {
                 if (phase == ContactPhase.Enter) c.CallOnTriggerEnter(other);
@@ -118,6 +120,7 @@ public sealed partial class PhysicsWorld
                 else c.CallOnTriggerExit(other);
             }
             catch (Exception ex) { Log.Exception(ex); }
+            AllocationProbe.Mark(c);
         }
         receivers.Clear();
     }
@@ -128,6 +131,7 @@ public sealed partial class PhysicsWorld
         foreach (Component c in receivers)
         {
             if (!Receives(c)) continue;
+            AllocationProbe.Enter(c);
             try
             {
                 if (phase == ContactPhase.Enter) c.CallOnCollisionEnter(collision);
@@ -135,6 +139,7 @@ public sealed partial class PhysicsWorld
                 else c.CallOnCollisionExit(collision);
             }
             catch (Exception ex) { Log.Exception(ex); }
+            AllocationProbe.Mark(c);
         }
         receivers.Clear();
     }

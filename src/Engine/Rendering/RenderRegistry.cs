@@ -10,6 +10,19 @@ public sealed class RenderRegistry
     // switched on again meanwhile (a pooled object handed out again) costs no list work at all.
     private readonly StructList<Renderer> switchedOff = new();
 
+    private readonly List<Sprite> sprites = new();
+
+    /// <summary>
+    /// Every sprite made under this engine, shown or not, oldest first: a host uploads their pictures
+    /// ahead of need, so one first seen mid-run (a result screen, an effect) is not drawn then.
+    /// </summary>
+    public IReadOnlyList<Sprite> Sprites => sprites;
+
+    internal void Add(Sprite s)
+    {
+        lock (sprites) sprites.Add(s);
+    }
+
     /// <summary>Enabled cameras, lowest depth first.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
     public IReadOnlyList<Light> Lights => lights;

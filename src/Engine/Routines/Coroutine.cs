@@ -5,7 +5,10 @@ namespace HeartRunner.Engine;
 /// <summary>A handle to a running routine; yield it from another routine to wait for it to finish.</summary>
 public sealed class Coroutine : YieldInstruction
 {
-    internal readonly Stack<IEnumerator> stack = new();
+    // The running body, and under it only when it yields another body to run first: most routines
+    // never nest, so they cost no stack.
+    private IEnumerator? top;
+    private Stack<IEnumerator>? below;
     internal Behaviour? owner;
     internal RoutineWait wait;
     internal float waitUntil;
@@ -17,7 +20,23 @@ public sealed class Coroutine : YieldInstruction
     internal Coroutine(Behaviour? owner, IEnumerator body)
     {
         this.owner = owner;
-        stack.Push(body);
+        top = body;
+    }
+
+    internal IEnumerator? Top => top;
+
+    internal void Push(IEnumerator body)
+    {
+        if (top is not null) (below ??= new Stack<IEnumerator>()).Push(top);
+        top = body;
+    }
+
+    internal void Pop() => top = below is { Count: > 0 } ? below.Pop() : null;
+
+    internal void Clear()
+    {
+        top = null;
+        below?.Clear();
     }
 }
 

@@ -35,7 +35,7 @@ public sealed class RoutineScheduler
     internal void Stop(Coroutine co)
     {
         co.isDone = true;
-        co.stack.Clear();
+        co.Clear();
     }
 
     internal void StopAll(Behaviour owner)
@@ -96,9 +96,8 @@ public sealed class RoutineScheduler
     private void Advance(Coroutine co)
     {
         TimeState t = engine.Time;
-        while (co.stack.Count > 0)
+        while (co.Top is { } top)
         {
-            IEnumerator top = co.stack.Peek();
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception ex)
@@ -107,16 +106,17 @@ public sealed class RoutineScheduler
                 Stop(co);
                 return;
             }
+            AllocationProbe.Mark(top);
             if (co.isDone) return;
             if (!more)
             {
-                co.stack.Pop();
+                co.Pop();
                 continue;
             }
             object? y = top.Current;
             if (y is IEnumerator nested)
             {
-                co.stack.Push(nested);
+                co.Push(nested);
                 continue;
             }
             co.waitOn = null;

@@ -25,6 +25,10 @@ internal static class Cloner
         foreach (var (from, to) in map)
             if (from is Component fc && to is Component tc && from is not Transform)
                 CopyFields(fc, tc, map);
+        // Buffers a component fills on its first play are made now, so switching a clone on later
+        // (an effect shown mid-run) allocates nothing.
+        foreach (EngineObject to in map.Values)
+            if (to is Component tc && to is not Transform) tc.WarmCaches();
 
         if (parent is not null)
         {

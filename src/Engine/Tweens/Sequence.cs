@@ -8,13 +8,28 @@ namespace HeartRunner.Engine;
 /// </summary>
 public sealed class Sequence : Tween
 {
-    private readonly List<SequenceItem> items = new();
+    private readonly List<SequenceItem> items = new(4);
     private float lastPlacedStart;
     private float prevTime = float.NegativeInfinity;
     private int lastLoop;
     private bool sorted;
 
     internal Sequence() : base(0f, Ease.Linear) { }
+
+    /// <summary>The tweens placed on the timeline, for the pool: a recycled sequence takes them along.</summary>
+    internal int ItemCount => items.Count;
+
+    internal Tween? ItemTween(int i) => items[i].tween;
+
+    // Back to an empty timeline; the list keeps its room, so a reused sequence does not grow it again.
+    internal void ClearTimeline()
+    {
+        items.Clear();
+        lastPlacedStart = 0f;
+        prevTime = float.NegativeInfinity;
+        lastLoop = 0;
+        sorted = false;
+    }
 
     public Sequence Append(Tween tween)
     {

@@ -6,30 +6,52 @@ namespace HeartRunner.Engine;
 /// </summary>
 internal sealed class TransformTween : Tween
 {
-    private readonly Transform transform;
-    private readonly TweenProperty property;
-    private readonly int axis; // -1 = all axes
-    private readonly Vector3 endVector;
-    private readonly Quaternion endRotationSetting;
+    private Transform transform = null!;
+    private TweenProperty property;
+    private int axis; // -1 = all axes
+    private Vector3 endVector;
+    private Quaternion endRotationSetting;
     private Vector3 startVector, endVectorAbs;
     private Quaternion startRotation, endRotation;
 
-    public TransformTween(Transform transform, TweenProperty property, Vector3 end, int axis, float duration, Ease ease) : base(duration, ease)
+    public TransformTween(Transform transform, TweenProperty property, Vector3 end, int axis, float duration, Ease ease) : base(duration, ease) =>
+        Set(transform, property, end, axis);
+
+    public TransformTween(Transform transform, TweenProperty property, Quaternion end, float duration, Ease ease) : base(duration, ease) =>
+        Set(transform, property, end);
+
+    // A blank one for the pool.
+    internal TransformTween() : base(0f, Ease.Linear) { }
+
+    internal void Set(Transform transform, TweenProperty property, Vector3 end, int axis)
     {
-        this.transform = transform ?? throw new ArgumentNullException(nameof(transform));
-        this.property = property;
+        Clear(transform, property);
         this.axis = axis;
         endVector = end;
-        targetObject = transform;
     }
 
-    public TransformTween(Transform transform, TweenProperty property, Quaternion end, float duration, Ease ease) : base(duration, ease)
+    internal void Set(Transform transform, TweenProperty property, Quaternion end)
+    {
+        Clear(transform, property);
+        endRotationSetting = end;
+    }
+
+    private void Clear(Transform transform, TweenProperty property)
     {
         this.transform = transform ?? throw new ArgumentNullException(nameof(transform));
         this.property = property;
         axis = -1;
-        endRotationSetting = end;
+        endVector = default;
+        endRotationSetting = default;
+        startVector = endVectorAbs = default;
+        startRotation = endRotation = default;
         targetObject = transform;
+    }
+
+    internal override void Forget()
+    {
+        base.Forget();
+        transform = null!;
     }
 
     private bool IsRotation => property is TweenProperty.Rotation or TweenProperty.LocalRotation;

@@ -3,13 +3,25 @@ namespace HeartRunner.Engine;
 /// <summary>Tweens of a transform; each has the transform as target, so it ends when the object is destroyed.</summary>
 public static class TransformTweens
 {
-    private static Ease DefaultEase => EngineContext.Current.GetSystem<TweenSystem>().defaultEase;
+    private static TweenSystem System => EngineContext.Current.GetSystem<TweenSystem>();
 
-    private static Tween Vector(Transform t, TweenProperty p, Vector3 end, int axis, float duration) =>
-        Tweens.Start(new TransformTween(t, p, end, axis, duration, DefaultEase));
+    private static Tween Vector(Transform t, TweenProperty p, Vector3 end, int axis, float duration)
+    {
+        TweenSystem system = System;
+        TransformTween? tween = system.Rent<TransformTween>(duration, system.defaultEase);
+        if (tween is null) return system.Register(new TransformTween(t, p, end, axis, duration, system.defaultEase));
+        tween.Set(t, p, end, axis);
+        return system.Register(tween);
+    }
 
-    private static Tween Rotation(Transform t, TweenProperty p, Quaternion end, float duration) =>
-        Tweens.Start(new TransformTween(t, p, end, duration, DefaultEase));
+    private static Tween Rotation(Transform t, TweenProperty p, Quaternion end, float duration)
+    {
+        TweenSystem system = System;
+        TransformTween? tween = system.Rent<TransformTween>(duration, system.defaultEase);
+        if (tween is null) return system.Register(new TransformTween(t, p, end, duration, system.defaultEase));
+        tween.Set(t, p, end);
+        return system.Register(tween);
+    }
 
     public static Tween TweenMove(this Transform t, Vector3 to, float duration) => Vector(t, TweenProperty.Position, to, -1, duration);
     public static Tween TweenMoveX(this Transform t, float x, float duration) => Vector(t, TweenProperty.Position, new Vector3(x, 0f, 0f), 0, duration);

@@ -4,7 +4,9 @@ namespace HeartRunner.Engine;
 /// A running change of a value over time. Made by <see cref="Tweens"/> or the transform extensions,
 /// set up with the fluent settings of <see cref="TweenSettings"/>, updated by the engine's
 /// <see cref="TweenSystem"/>. A handle stays valid after the tween ends: <see cref="IsActive"/> turns
-/// false and further calls do nothing, so a stale handle can never touch another tween.
+/// false and further calls do nothing, so a stale handle can never touch another tween. The exception
+/// is a tween set up with <c>SetRecyclable</c>: once it ends its object goes back to the engine's pool
+/// to be reused, so it is looked at later only through a <see cref="TweenHandle"/> taken from it.
 /// </summary>
 public abstract class Tween
 {
@@ -26,11 +28,49 @@ public abstract class Tween
     internal float elapsed;
     internal int createdFrame;
     internal int activeSlot = -1;
+    internal bool recyclable;
+    // Counts the lives of this object; a handle from an earlier life no longer matches.
+    internal int generation;
 
     internal Tween(float duration, Ease ease)
     {
         this.duration = MathF.Max(0f, duration);
         this.ease = ease;
+    }
+
+    /// <summary>A handle to this life of the tween: once the tween ends it stays dead, even after its object is reused.</summary>
+    public TweenHandle Handle => new(this, generation);
+
+    /// <summary>Back to the state of a new tween with this length and ease, for its next life from the pool.</summary>
+    internal void ResetLife(float newDuration, Ease newEase)
+    {
+        system = null;
+        parent = null;
+        duration = MathF.Max(0f, newDuration);
+        delay = 0f;
+        ease = newEase;
+        loops = 1;
+        loopType = default;
+        relative = false;
+        unscaled = false;
+        targetObject = null;
+        idObject = null;
+        onStart = onUpdate = onStepComplete = onComplete = onKill = null;
+        killed = paused = started = completed = false;
+        completedLoops = 0;
+        elapsed = 0f;
+        createdFrame = 0;
+        activeSlot = -1;
+        recyclable = false;
+    }
+
+    /// <summary>Lets go of what the ended life held (targets, callbacks), so a pooled tween keeps nothing alive.</summary>
+    internal virtual void Forget()
+    {
+        targetObject = null;
+        idObject = null;
+        onStart = onUpdate = onStepComplete = onComplete = onKill = null;
+        parent = null;
     }
 
     /// <summary>The object this tween works on (a transform, or what <c>SetTarget</c> gave).</summary>

@@ -87,4 +87,16 @@ public static class TweenSettings
         t.onKill = callback;
         return t;
     }
+
+    /// <summary>
+    /// Once this tween ends (completed, killed, or its target destroyed) its object goes back to the
+    /// engine's pool and is reused by a later tween of its kind, so starting tweens allocates nothing.
+    /// The reference is then void: keep <see cref="Tween.Handle"/> to look at it or stop it later. A
+    /// recyclable sequence takes the tweens placed on it along into the pool.
+    /// </summary>
+    public static T SetRecyclable<T>(this T t) where T : Tween
+    {
+        if (!t.killed) t.recyclable = true;
+        return t;
+    }
 }

@@ -11,6 +11,10 @@ public sealed class TweenSystem : EngineSystem
     private readonly List<Tween?> active = new(256);
     private bool hasHoles;
     private int liveCount;
+    // Ended recyclable tweens wait here until the tween step is over, so nothing the step still looks
+    // at is handed out again; then each goes to the pool of its kind.
+    private readonly List<Tween> ended = new(64);
+    private readonly Dictionary<Type, Stack<Tween>> pools = new();
 
     public override int Order => 100;
 
@@ -54,6 +58,88 @@ public sealed class TweenSystem : EngineSystem
         tween.activeSlot = -1;
         hasHoles = true;
         liveCount--;
+        if (!tween.killed || !tween.recyclable || tween.parent is not null) return;
+        // Outside the tween step nothing is looking at it: it may be reused at once (a bar that
+        // retweens on every heart needs only one in the pool, however many hearts come in a frame).
+        if (updating) ended.Add(tween);
+        else Recycle(tween);
+    }
+
+    private bool updating;
+
+    /// <summary>A pooled tween of this kind, as new, or null when the pool has none.</summary>
+    internal T? Rent<T>(float duration, Ease ease) where T : Tween
+    {
+        if (!pools.TryGetValue(typeof(T), out Stack<Tween>? pool) || pool.Count == 0) return null;
+        var t = (T)pool.Pop();
+        t.ResetLife(duration, ease);
+        return t;
+    }
+
+    /// <summary>Tweens of each kind waiting in the pool.</summary>
+    public int Pooled(TweenKind kind) => pools.TryGetValue(TypeOf(kind), out Stack<Tween>? pool) ? pool.Count : 0;
+
+    /// <summary>
+    /// Adds <paramref name="count"/> tweens of a kind to the pool, so recyclable tweens started during
+    /// play reuse them instead of allocating. Each user adds what it will run at once.
+    /// </summary>
+    public void Prewarm(TweenKind kind, int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        Stack<Tween> pool = PoolOf(TypeOf(kind));
+        for (int i = 0; i < count; i++)
+        {
+            Tween t = kind switch
+            {
+                TweenKind.Sequence => new Sequence(),
+                TweenKind.Delay => new WaitTween(0f),
+                TweenKind.Float => new ValueTween<float>(FloatMath.Instance),
+                TweenKind.Vector2 => new ValueTween<Vector2>(Vector2Math.Instance),
+                TweenKind.Vector3 => new ValueTween<Vector3>(Vector3Math.Instance),
+                TweenKind.Color => new ValueTween<Color>(ColorMath.Instance),
+                _ => new TransformTween(),
+            };
+            t.killed = true;
+            pool.Push(t);
+        }
+    }
+
+    private static Type TypeOf(TweenKind kind) => kind switch
+    {
+        TweenKind.Sequence => typeof(Sequence),
+        TweenKind.Delay => typeof(WaitTween),
+        TweenKind.Float => typeof(ValueTween<float>),
+        TweenKind.Vector2 => typeof(ValueTween<Vector2>),
+        TweenKind.Vector3 => typeof(ValueTween<Vector3>),
+        TweenKind.Color => typeof(ValueTween<Color>),
+        _ => typeof(TransformTween),
+    };
+
+    private Stack<Tween> PoolOf(Type type)
+    {
+        if (!pools.TryGetValue(type, out Stack<Tween>? pool)) pools[type] = pool = new Stack<Tween>(16);
+        return pool;
+    }
+
+    // Into the pool, with the sequence's own tweens: the handles of this life go dead.
+    private void Recycle(Tween t)
+    {
+        if (t is Sequence s)
+        {
+            for (int i = 0; i < s.ItemCount; i++)
+                if (s.ItemTween(i) is { } child) Recycle(child);
+            s.ClearTimeline();
+        }
+        t.killed = true;
+        t.generation++;
+        t.Forget();
+        PoolOf(t.GetType()).Push(t);
+    }
+
+    private void RecycleEnded()
+    {
+        for (int i = 0; i < ended.Count; i++) Recycle(ended[i]);
+        ended.Clear();
     }
 
     public override void Update()
@@ -63,6 +149,7 @@ public sealed class TweenSystem : EngineSystem
         float unscaled = time.unscaledDeltaTime;
         int frame = time.frameCount;
         int count = active.Count;
+        updating = true;
         for (int i = 0; i < count; i++)
         {
             Tween? t = active[i];
@@ -77,12 +164,16 @@ public sealed class TweenSystem : EngineSystem
                 continue;
             }
             if (t.paused || t.createdFrame == frame) continue;
+            AllocationProbe.Enter(t);
             try { t.Goto(t.elapsed + (t.unscaled ? unscaled : scaled)); }
             catch (Exception ex) { Log.Exception(ex); t.completed = true; }
+            AllocationProbe.Mark(t);
             if (t.completed && !t.killed) t.MarkKilled();
             if (t.killed) Release(t);
         }
+        updating = false;
         if (hasHoles) Compact();
+        RecycleEnded();
     }
 
     private void Compact()

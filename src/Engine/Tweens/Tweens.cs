@@ -10,35 +10,58 @@ public static class Tweens
 {
     private static TweenSystem System => EngineContext.Current.GetSystem<TweenSystem>();
 
-    public static Tween To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
-        Start(new ValueTween<float>(getter, setter, endValue, duration, System.defaultEase, FloatMath.Instance));
+    public static Tween To(Func<float> getter, Action<float> setter, float endValue, float duration) => Value(getter, setter, endValue, duration, FloatMath.Instance);
 
-    public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
-        Start(new ValueTween<Vector2>(getter, setter, endValue, duration, System.defaultEase, Vector2Math.Instance));
+    public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) => Value(getter, setter, endValue, duration, Vector2Math.Instance);
 
-    public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
-        Start(new ValueTween<Vector3>(getter, setter, endValue, duration, System.defaultEase, Vector3Math.Instance));
+    public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) => Value(getter, setter, endValue, duration, Vector3Math.Instance);
 
-    public static Tween To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
-        Start(new ValueTween<Color>(getter, setter, endValue, duration, System.defaultEase, ColorMath.Instance));
+    public static Tween To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) => Value(getter, setter, endValue, duration, ColorMath.Instance);
 
     /// <summary>A tween of a value from a start to an end, written through the setter (the start is not read from anywhere).</summary>
     public static Tween FromTo(float startValue, float endValue, float duration, Action<float> setter)
     {
-        var box = new StrongBox(startValue);
-        return To(box.Get, v => { box.value = v; setter(v); }, endValue, duration);
+        ArgumentNullException.ThrowIfNull(setter);
+        TweenSystem system = System;
+        ValueTween<float>? t = system.Rent<ValueTween<float>>(duration, system.defaultEase);
+        if (t is null)
+        {
+            t = new ValueTween<float>(FloatMath.Instance);
+            t.ResetLife(duration, system.defaultEase);
+        }
+        t.SetFrom(startValue, setter, endValue);
+        return system.Register(t);
+    }
+
+    private static Tween Value<T>(Func<T> getter, Action<T> setter, T endValue, float duration, TweenMath<T> math) where T : struct
+    {
+        TweenSystem system = System;
+        ValueTween<T>? t = system.Rent<ValueTween<T>>(duration, system.defaultEase);
+        if (t is null) return system.Register(new ValueTween<T>(getter, setter, endValue, duration, system.defaultEase, math));
+        t.Set(getter, setter, endValue);
+        return system.Register(t);
     }
 
     /// <summary>An empty timeline to fill with Append, Join, Insert, intervals and callbacks.</summary>
-    public static Sequence NewSequence() => Start(new Sequence());
+    public static Sequence NewSequence()
+    {
+        TweenSystem system = System;
+        return system.Register(system.Rent<Sequence>(0f, Ease.Linear) ?? new Sequence());
+    }
 
     /// <summary>Calls <paramref name="callback"/> once after <paramref name="delay"/> seconds of scaled time, or of real time when <paramref name="ignoreTimeScale"/>.</summary>
     public static Tween DelayedCall(float delay, Action callback, bool ignoreTimeScale = false)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        var t = new WaitTween(delay) { onComplete = callback, unscaled = ignoreTimeScale };
-        return Start(t);
+        TweenSystem system = System;
+        WaitTween t = system.Rent<WaitTween>(delay, Ease.Linear) ?? new WaitTween(delay);
+        t.onComplete = callback;
+        t.unscaled = ignoreTimeScale;
+        return system.Register(t);
     }
+
+    /// <summary>Adds tweens of a kind to the pool that recyclable tweens are taken from.</summary>
+    public static void Prewarm(TweenKind kind, int count) => System.Prewarm(kind, count);
 
     /// <summary>Reserves room for simultaneous tweens and sequences.</summary>
     public static void SetCapacity(int tweens, int sequences) => System.SetCapacity(tweens, sequences);
@@ -60,11 +83,4 @@ public static class Tweens
     }
 
     internal static T Start<T>(T tween) where T : Tween => System.Register(tween);
-
-    private sealed class StrongBox
-    {
-        public float value;
-        public StrongBox(float v) { value = v; }
-        public float Get() => value;
-    }
 }

@@ -57,6 +57,20 @@ public static class UiTweens
         return Tweens.To(a.get, a.set, to, duration).SetTarget(rect);
     }
 
+    /// <summary>Makes the part's reusable fill getter and setter now (at load), so its first fill tween mid-run allocates no delegates.</summary>
+    public static void PrepareFill(Image image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        if (!FillAccessors.TryGetValue(image, out _)) FillAccessors.AddOrUpdate(image, FillOf(image));
+    }
+
+    /// <summary>Makes the part's reusable anchored-position getter and setter now (at load), so its first move tween mid-run allocates no delegates.</summary>
+    public static void PrepareAnchorPos(RectTransform rect)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        if (!AnchorAccessors.TryGetValue(rect, out _)) AnchorAccessors.AddOrUpdate(rect, AnchorOf(rect));
+    }
+
     // Kept apart from the callers: a lambda capturing a parameter makes its closure on entry to the
     // method, which would allocate on every call, found or not.
     private static Accessors<float> FillOf(Image image) => new(() => image.fillAmount, v => image.fillAmount = v);

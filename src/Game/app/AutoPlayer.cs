@@ -96,6 +96,8 @@ public sealed class AutoPlayer : Behaviour
         GameManager? gm = GameManager.instance;
         PlayerController? pc = PlayerController.instance;
         if (gm == null || pc == null) return;
+        // Planned as soon as the map is there (the run's first frame), not when steering begins.
+        PlanFor(gm.curMapInfo != null ? gm.curMapInfo.runMap : null);
 
         if (tapping)
         {
@@ -132,11 +134,6 @@ public sealed class AutoPlayer : Behaviour
         SplineRunMap? map = gm.curMapInfo != null ? gm.curMapInfo.runMap : null;
         SplineFollower? follower = pc.follower;
         if (map == null || follower == null || pc.resolutionRate <= 0f) return;
-        if (followCourse && !ReferenceEquals(map, plannedFor))
-        {
-            lanePlan = PlanLanes(CourseSurvey.Of(map));
-            plannedFor = map;
-        }
 
         if (!holding)
         {
@@ -160,6 +157,13 @@ public sealed class AutoPlayer : Behaviour
         }
         pointer = new Vector2(x, pointer.y);
         Pointer.PointerMove(pointer);
+    }
+
+    private void PlanFor(SplineRunMap? map)
+    {
+        if (!followCourse || map == null || ReferenceEquals(map, plannedFor)) return;
+        lanePlan = PlanLanes(CourseSurvey.Of(map));
+        plannedFor = map;
     }
 
     private void Tap(Vector2 at)

@@ -42,7 +42,7 @@ public sealed class BossCharController : Behaviour
         if (anim == null) return;
         anim.SetInteger(AttackTypeParam, Rng.Range(0, 2));
         anim.SetTrigger("Attack");
-        Log.Info("StartRandomAttackAnimation : " + anim.GetInteger(AttackTypeParam).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Info(System.Globalization.CultureInfo.InvariantCulture, $"StartRandomAttackAnimation : {anim.GetInteger(AttackTypeParam)}");
     }
 
     /// <summary>Flinches only from a settled idle: a hit during an attack must not cut the attack short.</summary>

@@ -118,7 +118,7 @@ public sealed class BossStage : Behaviour
     public void OnDamage(int damage)
     {
         if (bossAttackCoroutine == null) return;
-        Log.Info("OnDamage Boss : " + damage.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Info(System.Globalization.CultureInfo.InvariantCulture, $"OnDamage Boss : {damage}");
         GameManager? gm = GameManager.instance;
         if (gm != null) gm.AddBossGauge(-damage);
         VibrateUtility.VibrateLight();

@@ -20,13 +20,13 @@ public static class ZEB_Utility
     /// <summary>Copies the damage table of a phase into the caller's array, replacing it when it is missing or too short.</summary>
     public static void GetMagicPhaseAttackDamages([NotNull] ref int[]? attackDamage, MagicPhase phase)
     {
-        Log.Info("GetMagicPhaseAttackDamages : " + phase);
+        Log.Info($"GetMagicPhaseAttackDamages : {phase}");
         if (attackDamage is null || attackDamage.Length <= 2) attackDamage = new int[AttackDamageLength];
         int[] source = phase == MagicPhase.BEGINNER ? ZEB_Constants.attackDamageBeginner : ZEB_Constants.attackDamageNormal;
         for (int index = 0; index < AttackDamageLength; index++)
         {
             attackDamage[index] = source[index];
-            Log.Info("attackDamage " + index + " : " + attackDamage[index]);
+            Log.Info($"attackDamage {index} : {attackDamage[index]}");
         }
     }
 

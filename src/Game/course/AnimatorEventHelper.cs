@@ -54,7 +54,7 @@ public sealed partial class AnimatorEventHelper : Behaviour
         {
             string path = string.Format(CultureInfo.InvariantCulture, "{0}.{1}", layerName, entry.stateName);
             entry.stateNameHash = Animator.StringToHash(path);
-            Log.Info(path + " => " + entry.stateNameHash.ToString(CultureInfo.InvariantCulture));
+            Log.Info(CultureInfo.InvariantCulture, $"{path} => {entry.stateNameHash}");
         }
     }
 

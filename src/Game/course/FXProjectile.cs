@@ -34,7 +34,8 @@ public sealed class FXProjectile : Behaviour
     public float destroyTime = 5f;
 
     [NonSerialized] private RaycastHit _hit;
-    [NonSerialized] private readonly List<EffectEmitter> emitters = new();
+    // Room for a shot's effects up front: the list is filled as the shot lands, mid-run.
+    [NonSerialized] private readonly List<EffectEmitter> emitters = new(8);
 
     public Transform? target { get; set; }
     public int damage { get; set; }

@@ -39,8 +39,7 @@ public sealed class HeartBridge : Behaviour
         int useGauge = Math.Min(gauge, gm != null ? gm.curHeartGauge : 0);
         int count = heartObjs.Length;
         int showHeartCount = (int)((float)useGauge / gauge * count);
-        Log.Info("useGauge : " + useGauge.ToString(System.Globalization.CultureInfo.InvariantCulture)
-            + " showHeartCount : " + showHeartCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Info(System.Globalization.CultureInfo.InvariantCulture, $"useGauge : {useGauge} showHeartCount : {showHeartCount}");
 
         if (col != null)
         {
@@ -58,9 +57,12 @@ public sealed class HeartBridge : Behaviour
         {
             GameObject heart = heartObjs[i];
             if (heart == null) continue;
-            pc.StartWalkAttack(projectileSpeed - projectileSpeedGap * i, 0, projectileEffectPrefab, heart.transform, heartOffset, OnHeartLit, null);
+            pc.StartWalkAttack(projectileSpeed - projectileSpeedGap * i, 0, projectileEffectPrefab, heart.transform, heartOffset, heartLit ??= OnHeartLit, null);
         }
     }
+
+    // One delegate for all the bridge's shots.
+    [NonSerialized] private Action<Transform?, int>? heartLit;
 
     /// <summary>The heart shot at lights up, even after a miss.</summary>
     private void OnHeartLit(Transform? target, int damage)

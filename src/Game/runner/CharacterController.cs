@@ -33,7 +33,8 @@ public sealed class CharacterController : Behaviour
     public EngineEvent onWalkAttack = new();
 
     [NonSerialized] private Transform? _cacheTransform;
-    [NonSerialized] private readonly Queue<Action?> walkAttackQueue = new();
+    // Room for a bridge's worth of shots waiting for the release moment.
+    [NonSerialized] private readonly Queue<Action?> walkAttackQueue = new(16);
 
     public Transform cacheTransform => _cacheTransform ??= transform;
     public Rigidbody? rb { get; private set; }
@@ -70,6 +71,9 @@ public sealed class CharacterController : Behaviour
         col = GetComponent<CapsuleCollider>();
         fallCheckLayerMask = ~LayerMask.GetMask("Water");
         if (col != null) hitOffsetRangeY = new Vector2(col.radius, col.height - col.radius);
+        // The change's closing delay comes from the pool, with a delegate made once.
+        finishChange = FinishChangeMagicGirl;
+        Tweens.Prewarm(TweenKind.Delay, 1);
     }
 
     public void SetBossAttackEvent(Action? onAttack) => OnEventBossAttack = onAttack;
@@ -133,8 +137,10 @@ public sealed class CharacterController : Behaviour
         Log.Info("OnChangeAnimationFinish : SwapMagicGirlCharacter");
         if (readyCharAnimator != null) readyCharAnimator.gameObject.SetActive(false);
         if (magicCharAnimator != null) magicCharAnimator.gameObject.SetActive(true);
-        Tweens.DelayedCall(ChangeFinishDelay, FinishChangeMagicGirl, ignoreTimeScale: true);
+        Tweens.DelayedCall(ChangeFinishDelay, finishChange ??= FinishChangeMagicGirl, ignoreTimeScale: true).SetRecyclable();
     }
+
+    [NonSerialized] private Action? finishChange;
 
     private void FinishChangeMagicGirl()
     {

@@ -48,7 +48,51 @@ public sealed partial class PlayerController
         Action<Transform, int>? OnHit, Action<Transform>? OnAttack)
     {
         if (charController == null) return;
-        charController.StartWalkAttack(() => ReleaseWalkAttack(speed, damage, projectilePrefab, target, offset, OnHit, OnAttack));
+        PendingShot shot = pendingShots.Count > 0 ? pendingShots.Pop() : new PendingShot(this);
+        shot.Set(speed, damage, projectilePrefab, target, offset, OnHit, OnAttack);
+        charController.StartWalkAttack(shot.Release);
+    }
+
+    // A shot waiting for the release moment, reused once it has gone: a bridge asks for several at a time.
+    [NonSerialized] private readonly Stack<PendingShot> pendingShots = new(16);
+
+    private sealed class PendingShot
+    {
+        private float speed;
+        private int damage;
+        private GameObject? projectilePrefab;
+        private Transform target = null!;
+        private Vector3 offset;
+        private Action<Transform, int>? onHit;
+        private Action<Transform>? onAttack;
+        public readonly Action Release;
+
+        public PendingShot(PlayerController owner)
+        {
+            Release = () =>
+            {
+                (float s, int d, GameObject? p, Transform t, Vector3 o, Action<Transform, int>? h, Action<Transform>? a) =
+                    (speed, damage, projectilePrefab, target, offset, onHit, onAttack);
+                projectilePrefab = null;
+                target = null!;
+                onHit = null;
+                onAttack = null;
+                owner.pendingShots.Push(this);
+                owner.ReleaseWalkAttack(s, d, p, t, o, h, a);
+            };
+        }
+
+        public void Set(float speed, int damage, GameObject? projectilePrefab, Transform target, Vector3 offset,
+            Action<Transform, int>? onHit, Action<Transform>? onAttack)
+        {
+            this.speed = speed;
+            this.damage = damage;
+            this.projectilePrefab = projectilePrefab;
+            this.target = target;
+            this.offset = offset;
+            this.onHit = onHit;
+            this.onAttack = onAttack;
+        }
     }
 
     /// <summary>The same shot launched with <see cref="projectileSpeed"/>.</summary>

@@ -61,7 +61,7 @@ public sealed partial class PlayerController
 
         GameManager? gm = GameManager.instance;
         int bossGauge = gm != null ? gm.curBossGauge : 0;
-        Log.Info("OnCheckNextBossAttack : " + Invariant(curAttackPhase) + ", " + Invariant(bossGauge));
+        Log.Info(CultureInfo.InvariantCulture, $"OnCheckNextBossAttack : {curAttackPhase}, {bossGauge}");
         if (charController != null) charController.StartBossAttackAnimation(curAttackPhase);
         if (curAttackPhase == 0) return;
 
@@ -69,7 +69,7 @@ public sealed partial class PlayerController
         if (bossGauge > damage) return;
 
         isBossAttacking = false;
-        Log.Info("Is Next Final Attack ! => " + Invariant(damage));
+        Log.Info(CultureInfo.InvariantCulture, $"Is Next Final Attack ! => {damage}");
         if (CameraManager.instance != null) CameraManager.instance.OnFinalAttackCam();
         if (charController != null) charController.StartFinalBossAttackAnimation();
     }
@@ -83,8 +83,7 @@ public sealed partial class PlayerController
         BossStage? stage = BossStage.instance;
         BossCharController? boss = stage != null ? stage.bossChar : null;
         Vector3 offset = boss != null ? boss.hitOffset : Vector3.zero;
-        Log.Info("OnAttackBoss : " + Invariant(damage) + ", " + string.Format(CultureInfo.InvariantCulture,
-            "({0:F4}, {1:F4}, {2:F4})", offset.x, offset.y, offset.z));
+        Log.Info(CultureInfo.InvariantCulture, $"OnAttackBoss : {damage}, ({offset.x:F4}, {offset.y:F4}, {offset.z:F4})");
         if (projectileMuzzle != null && boss != null)
             projectileMuzzle.FireToTarget(projectileSpeed, damage, bossAttackProjectilePrefab, boss.cacheTransform, offset, null);
         onShotAtBoss.Invoke();
@@ -95,7 +94,7 @@ public sealed partial class PlayerController
     /// <summary>The boss's blow lands: hearts go down but the dress stays; at 0 hearts the fight is lost.</summary>
     public void OnDamage(int damage)
     {
-        Log.Info("OnDamage : " + Invariant(damage));
+        Log.Info(CultureInfo.InvariantCulture, $"OnDamage : {damage}");
         GameManager? gm = GameManager.instance;
         if (gm != null) gm.AddHeartGauge(-damage, false);
         onHitByBoss.Invoke();
@@ -134,6 +133,4 @@ public sealed partial class PlayerController
             if (charController != null) charController.StartWinAnimation();
         }, ignoreTimeScale: true).SetTarget(this);
     }
-
-    private static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -33,7 +33,7 @@ public class SplineRunMap : Behaviour
             segment.Init();
             totalDistance += segment.length;
         }
-        Log.Info("totalDistance : " + totalDistance.ToString(CultureInfo.InvariantCulture));
+        Log.Info(CultureInfo.InvariantCulture, $"totalDistance : {totalDistance}");
     }
 
     /// <summary>Attaches the heroine's follower and puts it <paramref name="startDistance"/> into the first segment, firing nothing.</summary>
@@ -48,8 +48,7 @@ public class SplineRunMap : Behaviour
         double start = spline.Travel(0.0, startDistance);
         follower.startPosition = start;
         follower.SetPercent(start, checkTriggers: false);
-        Log.Info("curSegmentIndex : " + curSegmentIndex.ToString(CultureInfo.InvariantCulture)
-            + " travel : " + start.ToString(CultureInfo.InvariantCulture));
+        Log.Info(CultureInfo.InvariantCulture, $"curSegmentIndex : {curSegmentIndex} travel : {start}");
     }
 
     /// <summary>Detaches code listeners and the follower, before the map is destroyed.</summary>

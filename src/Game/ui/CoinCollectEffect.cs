@@ -26,6 +26,9 @@ public sealed class CoinCollectEffect : Behaviour
     public RectTransform? canvasRect { get; private set; }
     public Queue<CoinObject> coinsQueue { get; } = new();
 
+    // What each coin's flight calls, made once per coin, so a burst allocates no closures.
+    private readonly Dictionary<CoinObject, Flight> flights = new();
+
     protected override void Awake()
     {
         Canvas? canvas = UIUtility.CanvasOf(this);
@@ -37,8 +40,14 @@ public sealed class CoinCollectEffect : Behaviour
             GameObject coin = Instantiate(coinPrefab, transform);
             coin.SetActive(false);
             RectTransform rect = coin.GetComponent<RectTransform>() ?? coin.AddComponent<RectTransform>();
-            coinsQueue.Enqueue(new CoinObject(coin, rect));
+            UiTweens.PrepareAnchorPos(rect);
+            var coinObject = new CoinObject(coin, rect);
+            coinsQueue.Enqueue(coinObject);
+            flights[coinObject] = new Flight(this, coinObject);
         }
+        // Each coin in the air runs a recyclable sequence of two moves.
+        Tweens.Prewarm(TweenKind.Sequence, limitAmount);
+        Tweens.Prewarm(TweenKind.Vector2, 2 * limitAmount);
     }
 
     public void StartAnimation(Vector3 startPosition, int amount, Action? onSpreadCompleteCallback, Action? onComplete) =>
@@ -65,17 +74,41 @@ public sealed class CoinCollectEffect : Behaviour
             Vector2 goal = ToCanvas(this.cam, moveToTarget.position);
             float flight = Rng.Range(minAnimDuration, maxAnimDuration);
 
-            Sequence seq = Tweens.NewSequence();
+            Flight f = FlightOf(coin);
+            f.onSpread = onSpreadCompleteCallback;
+            f.onComplete = onComplete;
+            Sequence seq = Tweens.NewSequence().SetRecyclable();
             seq.Append(coin.trans.TweenAnchorPos(burst, spreadAnimDuration).SetEase(spreadEaseType))
                 .AppendInterval(spreadWaitTime)
-                .AppendCallback(() => onSpreadCompleteCallback?.Invoke())
+                .AppendCallback(f.SpreadDone)
                 .Append(coin.trans.TweenAnchorPos(goal, flight).SetEase(easeType))
-                .OnComplete(() =>
-                {
-                    onComplete?.Invoke();
-                    coin.go.SetActive(false);
-                    coinsQueue.Enqueue(coin);
-                });
+                .OnComplete(f.Landed);
+        }
+    }
+
+    private Flight FlightOf(CoinObject coin)
+    {
+        if (!flights.TryGetValue(coin, out Flight? f)) flights[coin] = f = new Flight(this, coin);
+        return f;
+    }
+
+    // One coin's callbacks; the coin is back in the queue before it flies again, so they are not shared.
+    private sealed class Flight
+    {
+        public Action? onSpread, onComplete;
+        public readonly Action SpreadDone, Landed;
+
+        public Flight(CoinCollectEffect owner, CoinObject coin)
+        {
+            SpreadDone = () => onSpread?.Invoke();
+            Landed = () =>
+            {
+                Action? done = onComplete;
+                onSpread = onComplete = null;
+                done?.Invoke();
+                coin.go.SetActive(false);
+                owner.coinsQueue.Enqueue(coin);
+            };
         }
     }
 

@@ -65,7 +65,7 @@ public sealed class CountNumberAnimation : Behaviour
         }
         else count = 1;
         curCount = count;
-        Show(plusText, plusTextAnimation, "+" + count.ToString(CultureInfo.InvariantCulture));
+        Show(plusText, plusTextAnimation, Plus(count));
         EnsureGlide();
     }
 
@@ -86,7 +86,7 @@ public sealed class CountNumberAnimation : Behaviour
         }
         else count = -1;
         curCount = count;
-        Show(minusText, minusTextAnimation, count.ToString(CultureInfo.InvariantCulture));
+        Show(minusText, minusTextAnimation, Minus(count));
         EnsureGlide();
     }
 
@@ -97,6 +97,17 @@ public sealed class CountNumberAnimation : Behaviour
         StopPlus();
         Show(plusText, plusTextAnimation, "x" + amount.ToString(CultureInfo.InvariantCulture));
     }
+
+    // The pop-up numbers of a run's usual counts, made once: a heart taken in a row does not make a string.
+    private const int KeptCounts = 100;
+    private static readonly string[] PlusTexts = Enumerable.Range(0, KeptCounts).Select(n => "+" + n.ToString(CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] MinusTexts = Enumerable.Range(0, KeptCounts).Select(n => (-n).ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    private static string Plus(int count) =>
+        (uint)count < KeptCounts ? PlusTexts[count] : "+" + count.ToString(CultureInfo.InvariantCulture);
+
+    private static string Minus(int count) =>
+        count <= 0 && count > -KeptCounts ? MinusTexts[-count] : count.ToString(CultureInfo.InvariantCulture);
 
     public void OnEndPlusAnimation() => EndPop();
 

@@ -128,7 +128,7 @@ public sealed class ResultUI : Behaviour
     private IEnumerator ShowGameSuccessCoroutine(int score, int multiply, float delay)
     {
         yield return new WaitForSeconds(delay);
-        Log.Info("StartShowGameSuccess : " + score.ToString(CultureInfo.InvariantCulture) + ", " + multiply.ToString(CultureInfo.InvariantCulture));
+        Log.Info(CultureInfo.InvariantCulture, $"StartShowGameSuccess : {score}, {multiply}");
         failUI?.SetActive(false);
         successUI?.SetActive(true);
         onSuccessShown.Invoke();

@@ -84,6 +84,27 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void A_reused_voice_starts_as_a_new_one_and_making_voices_allocates_nothing()
+    {
+        var backend = new SilentAudioBackend();
+        AudioClip a = Tone("a", 1f), b = Tone("b", 0.5f);
+        int first = backend.CreateVoice(a);
+        backend.SetVolume(first, 0.2f);
+        backend.SetPitch(first, 2f);
+        backend.SetLoop(first, true);
+        backend.Play(first);
+        backend.Update(0.25f);
+        backend.DestroyVoice(first);
+        Assert.Null(backend.Find(first));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int again = backend.CreateVoice(b);
+        AudioVoiceTimeline t = backend.Find(again)!;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((b, false, false, 0f, false, 1f, 1f), (t.Clip, t.IsPlaying, t.IsPaused, t.Time, t.Loop, t.Pitch, t.Volume));
+    }
+
+    [Fact]
     public void Mute_and_volume_reach_the_voice_and_mute_keeps_the_volume()
     {
         var backend = new SilentAudioBackend();

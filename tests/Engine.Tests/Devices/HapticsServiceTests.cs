@@ -85,4 +85,18 @@ public sealed class HapticsServiceTests : IDisposable
         Assert.Equal(1, started);
         Assert.True(haptics.CameraShakeEnabled);
     }
+
+    [Fact]
+    public void The_call_record_stays_bounded_keeps_the_latest_and_stops_allocating()
+    {
+        for (int i = 0; i < HapticsService.CallHistoryLimit; i++) haptics.Stop();
+        haptics.PlayContinuous(0.3f, 0.2f, 0.1f, HapticFallback.SoftImpact);
+        Assert.InRange(haptics.Calls.Count, 1, HapticsService.CallHistoryLimit);
+        Assert.Equal(HapticsOperation.Play, haptics.Calls[^1].Operation);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3 * HapticsService.CallHistoryLimit; i++) haptics.Stop();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(haptics.Calls.Count, 1, HapticsService.CallHistoryLimit);
+    }
 }
