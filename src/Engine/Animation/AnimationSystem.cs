@@ -53,7 +53,7 @@ public sealed class AnimationSystem : EngineSystem
 
     /// <summary>
     /// Beyond this distance from the main camera a clip player whose clip loops and has no events writes
-    /// its pose only every <see cref="FarPoseInterval"/>th frame, beyond twice the distance (deep in the fog)
+    /// its pose only every <see cref="FarPoseInterval"/>th frame (beyond half of it every other frame), beyond twice the distance (deep in the fog)
     /// every <see cref="DistantPoseInterval"/>th, and behind the camera not at all (0:
     /// always writes); frames without a pose do not call it at all. The clock keeps every frame's time
     /// (a passed-over frame is added when the player next runs, in order), and the pose is a function of
@@ -68,7 +68,10 @@ public sealed class AnimationSystem : EngineSystem
     /// <summary>Frames between pose writes of a player beyond twice the cull distance.</summary>
     public const int DistantPoseInterval = 16;
 
-    internal enum CullKind { InView, Far, Distant, Behind }
+    /// <summary>Frames between pose writes of a player beyond half the cull distance, within it.</summary>
+    public const int MidPoseInterval = 2;
+
+    internal enum CullKind { InView, Mid, Far, Distant, Behind }
 
     private bool culling;
     private int frame;
@@ -86,7 +89,8 @@ public sealed class AnimationSystem : EngineSystem
         float dx = x - cullEye.x, dy = y - cullEye.y, dz = z - cullEye.z;
         float sq = dx * dx + dy * dy + dz * dz;
         if (dx * cullForward.x + dy * cullForward.y + dz * cullForward.z < 0f && sq > CullBehindMargin * CullBehindMargin) return CullKind.Behind;
-        if (sq <= cullSquared) return CullKind.InView;
+        if (sq <= 0.25f * cullSquared) return CullKind.InView;
+        if (sq <= cullSquared) return CullKind.Mid;
         return sq > 4f * cullSquared ? CullKind.Distant : CullKind.Far;
     }
 
@@ -94,6 +98,7 @@ public sealed class AnimationSystem : EngineSystem
     internal bool PoseDue(CullKind kind, int slot) => kind switch
     {
         CullKind.InView => true,
+        CullKind.Mid => ((frame + slot) & (MidPoseInterval - 1)) == 0,
         CullKind.Far => ((frame + slot) & (FarPoseInterval - 1)) == 0,
         CullKind.Distant => ((frame + slot) & (DistantPoseInterval - 1)) == 0,
         _ => false,

@@ -27,6 +27,10 @@ public sealed class Transform : Component
     // Moves on whenever the world cache goes stale, so readers can keep values derived from it.
     internal int changeStamp;
 
+    // Colliders on this object, told when the world cache goes stale: the physics world then knows which
+    // shapes moved without looking at every collider's transform before every query.
+    internal Collider? shapeWatchers;
+
     // Moves on when what a walk over the hierarchy finds here changes: the children list, a child
     // switched on or off or gone, the object's components. The user-interface layout keeps it.
     internal int structureStamp;
@@ -370,6 +374,7 @@ public sealed class Transform : Component
         if (worldDirty) return;
         worldDirty = true;
         changeStamp++;
+        for (Collider? c = shapeWatchers; c is not null; c = c.nextWatcher) c.transformMoved = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

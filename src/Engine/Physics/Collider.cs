@@ -24,7 +24,9 @@ public abstract class Collider : Behaviour
     internal Transform? worldTransform;
 
     // What the step's shape was made from; unchanged inputs reuse it (most colliders never move).
-    internal int shapeStamp = -1;
+    // The transform sets transformMoved when its world placement goes stale (see Transform.shapeWatchers).
+    internal bool transformMoved = true;
+    internal Collider? nextWatcher;
     internal int shapeBodies = -1;
     internal Vector3 shapeCenter;
     internal Vector3 shapeParameters;

@@ -41,17 +41,18 @@ public sealed partial class PhysicsWorld
     // The collider's own fields first, its transform next, the shape's size only when all else matches.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool ShapeCurrent(Collider c) =>
-        c.gridPlaced && c.shapeBodies == BodyCurrent && c.shapeStamp == c.worldTransform!.changeStamp
+        c.gridPlaced && c.shapeBodies == BodyCurrent && !c.transformMoved
         && c.shapeCenter == c.center && c.shapeParameters == c.ShapeParameters;
 
     private void RebuildShape(Collider c)
     {
-        Transform t = c.worldTransform!;
         c.stepShape = c.ComputeShape();
+        // Taking the shape read the transform's world placement, so its cache is current: the next change
+        // tells this collider.
+        c.transformMoved = false;
         c.stepBounds = c.stepShape.Bounds;
         Rigidbody? rb = c.attachedRigidbody;
         c.stepBody = rb is not null && rb.worldSlot >= 0 ? rb : null;
-        c.shapeStamp = t.changeStamp;
         c.shapeBodies = BodyCurrent;
         c.shapeCenter = c.center;
         c.shapeParameters = c.ShapeParameters;

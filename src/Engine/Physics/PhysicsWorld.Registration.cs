@@ -7,7 +7,11 @@ public sealed partial class PhysicsWorld
     {
         if (c.worldSlot >= 0) return;
         if (c.physicsId == 0) c.physicsId = nextId++;
-        c.worldTransform = c.transform;
+        Transform t = c.transform;
+        c.worldTransform = t;
+        c.nextWatcher = t.shapeWatchers;
+        t.shapeWatchers = c;
+        c.transformMoved = true;
         c.worldSlot = colliders.Count;
         colliders.Add(c);
         unfiled = true;
@@ -27,8 +31,24 @@ public sealed partial class PhysicsWorld
 
     internal void Unregister(Collider c)
     {
+        Unwatch(c);
         grid.Remove(c);
         RemoveAt(colliders, c.worldSlot, static (x, i) => x.worldSlot = i, c);
+    }
+
+    private static void Unwatch(Collider c)
+    {
+        Transform? t = c.worldTransform;
+        if (t is null) return;
+        if (ReferenceEquals(t.shapeWatchers, c)) t.shapeWatchers = c.nextWatcher;
+        else
+            for (Collider? w = t.shapeWatchers; w is not null; w = w.nextWatcher)
+                if (ReferenceEquals(w.nextWatcher, c))
+                {
+                    w.nextWatcher = c.nextWatcher;
+                    break;
+                }
+        c.nextWatcher = null;
     }
 
     internal void Register(Rigidbody rb)

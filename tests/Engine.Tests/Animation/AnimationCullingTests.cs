@@ -36,6 +36,7 @@ public sealed class AnimationCullingTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0f, 0f, 15f, 20)]  // beyond half the distance: every other frame
     [InlineData(0f, 0f, 30f, 10)]  // far ahead: a pose every fourth frame
     [InlineData(0f, 0f, 45f, 2)]   // beyond twice the distance: every sixteenth
     [InlineData(0f, 0f, -10f, 0)]  // behind the camera: none

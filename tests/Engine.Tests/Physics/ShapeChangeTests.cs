@@ -10,7 +10,10 @@ public sealed class ShapeChangeTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    public static TheoryData<string> Changes => new() { "size", "center", "parent moved", "parent scaled", "reparented" };
+    public static TheoryData<string> Changes => new()
+    {
+        "size", "center", "parent moved", "parent scaled", "reparented", "moved while switched off", "moved beside colliders switched off",
+    };
 
     /// <summary>A trigger box under a holder at the origin and a still body 3 units to its right; the change brings the box over the body.</summary>
     [Theory]
@@ -43,6 +46,21 @@ public sealed class ShapeChangeTests : IDisposable
             case "parent moved": holder.transform.position = new Vector3(3f, 0f, 0f); break;
             case "parent scaled": holder.transform.localScale = new Vector3(7f, 1f, 1f); break;
             case "reparented": zoneGo.transform.SetParent(other.transform, false); break;
+            case "moved while switched off":
+                zone.enabled = false;
+                holder.transform.position = new Vector3(3f, 0f, 0f);
+                game.Tick();
+                zone.enabled = true;
+                break;
+            case "moved beside colliders switched off":
+                // Others on the same object, well out of the way, one of them leaving.
+                var first = zoneGo.AddComponent<SphereCollider>();
+                var second = zoneGo.AddComponent<SphereCollider>();
+                first.center = second.center = new Vector3(0f, 50f, 0f);
+                game.Tick();
+                first.enabled = false;
+                holder.transform.position = new Vector3(3f, 0f, 0f);
+                break;
         }
         game.Tick();
 
