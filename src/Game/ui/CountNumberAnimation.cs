@@ -150,7 +150,7 @@ public sealed class CountNumberAnimation : Behaviour
     {
         // Deactivating the label ends its routines, so a finished handle counts as none.
         if (followTargetCoroutine is { isDone: false } || !gameObject.activeInHierarchy) return;
-        Coroutine routine = StartCoroutine(StartFollowTargetCoroutine());
+        Coroutine routine = glideHandle = RestartCoroutine(glideHandle, StartFollowTargetCoroutine());
         // A glide with nothing to follow ends in its first step.
         followTargetCoroutine = routine.isDone ? null : routine;
     }
@@ -158,6 +158,7 @@ public sealed class CountNumberAnimation : Behaviour
     private IEnumerator StartFollowTargetCoroutine() => (glide ??= new Glide(this)).Restart();
 
     [NonSerialized] private Glide? glide;
+    [NonSerialized] private Coroutine? glideHandle;
 
     // The glide's steps as one object kept per label: a pop that starts it again makes no routine body.
     // Only one runs at a time (a new one starts once the last is done), so restarting it is safe.
