@@ -53,6 +53,39 @@ public sealed class Animation : Behaviour, IAnimationPlayer
             if (c is not null && !c.IsDestroyed) sampler.Prepare(c, transform);
     }
 
+    private AnimationClip? onlyDrawnClip;
+    private bool onlyDrawn;
+
+    /// <summary>
+    /// Whether this clip's pose is for the eye alone: it moves, turns, scales or tints only, and nothing on
+    /// this object or below it but renderers (no collider, body, camera, sound or script) could read it.
+    /// Worked out once per clip.
+    /// </summary>
+    internal bool OnlyDrawn(AnimationClip c)
+    {
+        if (ReferenceEquals(c, onlyDrawnClip)) return onlyDrawn;
+        onlyDrawnClip = c;
+        onlyDrawn = cullable && OnlyShownProperties(c) && OnlyRenderersBelow(transform);
+        return onlyDrawn;
+    }
+
+    private static bool OnlyShownProperties(AnimationClip c)
+    {
+        foreach (AnimationCurveBinding b in c.curves)
+            if (b.property is not (AnimatedProperty.LocalPosition or AnimatedProperty.LocalRotation or AnimatedProperty.LocalScale or AnimatedProperty.Color))
+                return false;
+        return true;
+    }
+
+    private bool OnlyRenderersBelow(Transform t)
+    {
+        foreach (Component k in t.gameObject.ComponentList)
+            if (k is not (Transform or Renderer) && !ReferenceEquals(k, this)) return false;
+        for (int i = 0; i < t.childCount; i++)
+            if (!OnlyRenderersBelow(t.GetChild(i))) return false;
+        return true;
+    }
+
     // Interface elements stand in screen units, not in the world: distance from the camera says nothing there.
     private bool cullable = true;
 
@@ -200,6 +233,13 @@ public sealed class Animation : Behaviour, IAnimationPlayer
         if (!ended && c.loop && c.events.Count == 0 && cullable && culler is not null)
         {
             Transform t = transform;
+            if (!culler.WritesUnseenPoses && OnlyDrawn(c))
+            {
+                // Nothing reads this pose but a painter, and none looks: the clock alone runs on.
+                culler.SleepUnseen(animationSlot);
+                poseOwed = true;
+                return;
+            }
             AnimationSystem.CullKind kind = culler.Classify(AnimationSystem.CullPoint(t));
             if (kind != AnimationSystem.CullKind.InView)
             {
