@@ -58,32 +58,16 @@ public sealed class Animation : Behaviour, IAnimationPlayer
 
     /// <summary>
     /// Whether this clip's pose is for the eye alone: it moves, turns, scales or tints only, and nothing on
-    /// this object or below it but renderers (no collider, body, camera, sound or script) could read it.
+    /// this object or below it but renderers and components that read no pose (no collider, body, camera,
+    /// sound or other script) could read it.
     /// Worked out once per clip.
     /// </summary>
     internal bool OnlyDrawn(AnimationClip c)
     {
         if (ReferenceEquals(c, onlyDrawnClip)) return onlyDrawn;
         onlyDrawnClip = c;
-        onlyDrawn = cullable && OnlyShownProperties(c) && OnlyRenderersBelow(transform);
+        onlyDrawn = cullable && UnseenPoses.ShownOnly(c) && UnseenPoses.OnlyDrawnBelow(transform, this);
         return onlyDrawn;
-    }
-
-    private static bool OnlyShownProperties(AnimationClip c)
-    {
-        foreach (AnimationCurveBinding b in c.curves)
-            if (b.property is not (AnimatedProperty.LocalPosition or AnimatedProperty.LocalRotation or AnimatedProperty.LocalScale or AnimatedProperty.Color))
-                return false;
-        return true;
-    }
-
-    private bool OnlyRenderersBelow(Transform t)
-    {
-        foreach (Component k in t.gameObject.ComponentList)
-            if (k is not (Transform or Renderer) && !ReferenceEquals(k, this)) return false;
-        for (int i = 0; i < t.childCount; i++)
-            if (!OnlyRenderersBelow(t.GetChild(i))) return false;
-        return true;
     }
 
     // Interface elements stand in screen units, not in the world: distance from the camera says nothing there.

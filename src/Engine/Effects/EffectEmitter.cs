@@ -6,6 +6,8 @@ namespace HeartRunner.Engine;
 /// an optional trail. Sizes, speeds and the spawn radius follow the emitter's scale. The same
 /// engine seed gives the same particles. Runs on scaled time unless told otherwise.
 /// </summary>
+// Without motion (a host that never draws) it reads nothing of where it stands.
+[ReadsNoPose]
 public sealed class EffectEmitter : Behaviour
 {
     [NotNegative] public int burstCount = 12;
