@@ -58,7 +58,7 @@ public sealed class Animation : Behaviour, IAnimationPlayer
 
     /// <summary>
     /// Whether this clip's pose is for the eye alone: it moves, turns, scales or tints only, and nothing on
-    /// this object or below it but renderers and components that read no pose (no collider, body, camera,
+    /// what it poses or below but renderers and components that read no pose (no collider, body, camera,
     /// sound or other script) could read it.
     /// Worked out once per clip.
     /// </summary>
@@ -66,7 +66,7 @@ public sealed class Animation : Behaviour, IAnimationPlayer
     {
         if (ReferenceEquals(c, onlyDrawnClip)) return onlyDrawn;
         onlyDrawnClip = c;
-        onlyDrawn = cullable && UnseenPoses.ShownOnly(c) && UnseenPoses.OnlyDrawnBelow(transform, this);
+        onlyDrawn = cullable && UnseenPoses.ShownOnly(c) && UnseenPoses.OnlyDrawnUnder(c, transform, this);
         return onlyDrawn;
     }
 

@@ -218,7 +218,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
 
     /// <summary>
     /// Whether the bound controller's poses are for the eye alone: every state's clip moves, turns, scales or
-    /// tints only, and nothing on this object or below it but renderers and components that read no pose
+    /// tints only, and nothing on what they pose or below but renderers and components that read no pose
     /// could read them. Worked out once per controller.
     /// </summary>
     private bool OnlyDrawn()
@@ -227,10 +227,11 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         if (ReferenceEquals(onlyDrawnFor, bound)) return onlyDrawn;
         onlyDrawnFor = bound;
         bool shown = GetComponent<RectTransform>() is null;
+        Transform root = transform;
         foreach (LayerRuntime l in layers)
             foreach (StateRuntime s in l.states)
-                if (s.clip is not null && !UnseenPoses.ShownOnly(s.clip)) shown = false;
-        onlyDrawn = shown && UnseenPoses.OnlyDrawnBelow(transform, this);
+                if (s.clip is not null && !(UnseenPoses.ShownOnly(s.clip) && UnseenPoses.OnlyDrawnUnder(s.clip, root, this))) shown = false;
+        onlyDrawn = shown;
         return onlyDrawn;
     }
 

@@ -14,8 +14,22 @@ internal static class UnseenPoses
         return true;
     }
 
-    /// <summary>Nothing on this object or below it but the player itself reads a pose for play: renderers and components marked so.</summary>
-    public static bool OnlyDrawnBelow(Transform t, Component player)
+    /// <summary>
+    /// Nothing that the clip poses on <paramref name="root"/>, nor anything below what it poses, reads the pose
+    /// for play: only renderers and components marked so sit there (besides the player). What stands above a
+    /// posed object is not moved by it.
+    /// </summary>
+    public static bool OnlyDrawnUnder(AnimationClip c, Transform root, Component player)
+    {
+        foreach (AnimationCurveBinding b in c.curves)
+        {
+            Transform? t = b.path.Length == 0 ? root : root.Find(b.path);
+            if (t is not null && !OnlyDrawnBelow(t, player)) return false;
+        }
+        return true;
+    }
+
+    private static bool OnlyDrawnBelow(Transform t, Component player)
     {
         foreach (Component k in t.gameObject.ComponentList)
             if (!ReferenceEquals(k, player) && k is not (Transform or Renderer) && !Blind(k.GetType())) return false;

@@ -57,8 +57,11 @@ public sealed class AnimatorTests : IDisposable
         var shown = Build("shown", typeof(MeshRenderer));
         // A collider below could be hit where the pose puts it: that model is posed as ever.
         var solid = Build("solid", typeof(BoxCollider));
+        // One on the animated object itself stands above what is posed: the pose cannot move it.
+        var carried = Build("carried", typeof(MeshRenderer));
+        carried.Player.gameObject.AddComponent<BoxCollider>();
         game.Tick(5);
-        foreach (var m in new[] { shown, solid }) m.Player.SetTrigger("Jump");
+        foreach (var m in new[] { shown, solid, carried }) m.Player.SetTrigger("Jump");
         for (int i = 0; i < 20; i++)
         {
             game.Tick();
@@ -67,6 +70,7 @@ public sealed class AnimatorTests : IDisposable
             Assert.Equal(b.normalizedTime, a.normalizedTime);
             Assert.Equal(Vector3.zero, shown.Body.localPosition);
             Assert.Equal(Quaternion.identity, shown.Body.localRotation);
+            Assert.Equal(Vector3.zero, carried.Body.localPosition);
         }
         Assert.True(In(solid.Player, "Idle"));
         Assert.NotEqual(Quaternion.identity, solid.Body.localRotation);
