@@ -31,6 +31,25 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void Find_walks_a_path_of_names_without_allocating()
+    {
+        var root = new GameObject("root");
+        var arm = new GameObject("arm");
+        arm.transform.SetParent(root.transform);
+        var hand = new GameObject("hand");
+        hand.transform.SetParent(arm.transform);
+        Assert.Same(hand.transform, root.transform.Find("arm/hand"));
+        Assert.Same(hand.transform, root.transform.Find("/arm//hand/"));
+        Assert.Same(root.transform, root.transform.Find(""));
+        Assert.Null(root.transform.Find("arm/han"));
+        Assert.Null(root.transform.Find("hand"));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        root.transform.Find("arm/hand");
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
     public void LookRotation_faces_the_direction_with_up_kept()
     {
         Quaternion q = Quaternion.LookRotation(new Vector3(1, 0, 1));

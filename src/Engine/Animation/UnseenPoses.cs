@@ -31,8 +31,13 @@ internal static class UnseenPoses
 
     private static bool OnlyDrawnBelow(Transform t, Component player)
     {
-        foreach (Component k in t.gameObject.ComponentList)
+        // Indexed: a foreach over the read-only list would box its enumerator for every object walked.
+        IReadOnlyList<Component> list = t.gameObject.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Component k = list[i];
             if (!ReferenceEquals(k, player) && k is not (Transform or Renderer) && !Blind(k.GetType())) return false;
+        }
         for (int i = 0; i < t.childCount; i++)
             if (!OnlyDrawnBelow(t.GetChild(i), player)) return false;
         return true;

@@ -287,13 +287,15 @@ public sealed class Transform : Component
     /// <summary>Finds a descendant by a slash-separated path of names ("Body/Hand").</summary>
     public Transform? Find(string path)
     {
+        // Walks the path's parts in place: players look paths up as they first run, mid-play.
         Transform current = this;
-        foreach (string part in path.Split('/'))
+        foreach (Range r in path.AsSpan().Split('/'))
         {
+            ReadOnlySpan<char> part = path.AsSpan(r);
             if (part.Length == 0) continue;
             Transform? next = null;
             foreach (Transform c in current.children)
-                if (c.name == part) { next = c; break; }
+                if (part.SequenceEqual(c.name)) { next = c; break; }
             if (next is null) return null;
             current = next;
         }

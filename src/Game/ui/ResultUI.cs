@@ -107,14 +107,37 @@ public sealed class ResultUI : Behaviour
 
     public void UpdateHaveCoin(int value)
     {
-        if (haveCoinText is not null) haveCoinText.text = FormatHaveCoin(value);
+        if (haveCoinText is not null) haveCoinText.text = HaveCoinText(value);
     }
 
     public void OnReadyGame()
     {
         successUI?.SetActive(false);
         failUI?.SetActive(false);
+        PrepareHaveCoinTexts(Player.Instance?.haveCoin ?? 0);
         RefreshHaveCoin();
+    }
+
+    // The counter's texts for the coins a run can reach, made as it gets ready, so a landing coin makes no string.
+    private const int HaveCoinTextWindow = 1024;
+    private readonly string[] haveCoinTexts = new string[HaveCoinTextWindow];
+    private int haveCoinTextsFrom = -1;
+
+    /// <summary>The counter's text for a value: <see cref="FormatHaveCoin"/>, made ahead for the values near the coins at ready.</summary>
+    public string HaveCoinText(int value)
+    {
+        long i = (long)value - haveCoinTextsFrom;
+        return haveCoinTextsFrom >= 0 && i >= 0 && i < HaveCoinTextWindow ? haveCoinTexts[i] : FormatHaveCoin(value);
+    }
+
+    private void PrepareHaveCoinTexts(int from)
+    {
+        from = Math.Max(0, from);
+        // Still a good half of the window ahead: a restart or the next map keeps the texts it has.
+        if (haveCoinTextsFrom >= 0 && from >= haveCoinTextsFrom && (long)from - haveCoinTextsFrom <= HaveCoinTextWindow / 2) return;
+        haveCoinTextsFrom = from;
+        for (int i = 0; i < HaveCoinTextWindow; i++)
+            haveCoinTexts[i] = FormatHaveCoin((int)Math.Min(int.MaxValue, (long)from + i));
     }
 
     public void OnClickedButton() => GameManager.instance?.RestartGame();

@@ -50,6 +50,18 @@ public sealed class ResultScreenTests : IDisposable
     }
 
     [Fact]
+    public void Counter_texts_made_at_ready_read_as_formatted_and_are_not_made_again()
+    {
+        Progress.AddCoin(999_000);
+        Manager.RestartGame();
+        foreach (int v in new[] { 999_000, 999_999, 1_000_000, 1_000_023, 1_000_024, 998_999, 0, int.MaxValue })
+            Assert.Equal(ResultUI.FormatHaveCoin(v), Screen.HaveCoinText(v));
+        Assert.Same(Screen.HaveCoinText(999_500), Screen.HaveCoinText(999_500));
+        Screen.UpdateHaveCoin(999_999);
+        Assert.Equal("999,999", Screen.haveCoinText!.text);
+    }
+
+    [Fact]
     public void A_win_credits_at_once_then_shows_the_panel_bursts_coins_and_reveals_the_button()
     {
         StartRun();
