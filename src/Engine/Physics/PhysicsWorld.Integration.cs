@@ -18,20 +18,16 @@ public sealed partial class PhysicsWorld
             rb.stepVelocity = rb.velocity;
             rb.stepColliders.Clear();
         }
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            Collider c = colliders[i];
-            RefreshShape(c);
-            c.stepBody?.stepColliders.Add(c);
-        }
+        SyncShapes();
+        for (int i = 0; i < colliders.Count; i++) colliders[i].stepBody?.stepColliders.Add(colliders[i]);
         for (int i = 0; i < bodies.Count; i++)
             if (!bodies[i].isKinematic) MoveBody(bodies[i], dt);
         FindContacts();
         DeliverEvents();
     }
 
-    // This runs for every collider before every query, and almost always finds nothing to do: the
-    // check stays small enough to inline into the loops, the rebuild is a call of its own.
+    // This runs for each collider that changed before a query: the check stays small enough to inline,
+    // the rebuild is a call of its own.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void RefreshShape(Collider c)
     {
