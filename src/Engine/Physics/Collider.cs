@@ -37,6 +37,9 @@ public abstract class Collider : Behaviour
     // Set while the collider waits in its world's list of shapes to look at again.
     internal bool staleQueued;
 
+    // Set while the collider is in its world's list of colliders that move with a body.
+    internal bool carried;
+
     // What the step's shape was made from; unchanged inputs reuse it (most colliders never move).
     // The transform sets transformMoved when its world placement goes stale (see Transform.shapeWatchers);
     // every input to the shape that changes puts the collider on its world's list, so a query looks only

@@ -14,11 +14,11 @@ public sealed partial class PhysicsWorld
 
     private void FindContacts()
     {
-        for (int i = 0; i < colliders.Count; i++)
+        // Only a collider with a body starts a pair; the list is in world order since the step began.
+        for (int i = 0; i < carried.Count; i++)
         {
-            Collider c = colliders[i];
-            Rigidbody? rb = c.stepBody;
-            if (rb is null) continue;
+            Collider c = carried[i];
+            Rigidbody rb = c.stepBody!;
             Bounds near = c.stepBounds;
             near.Expand(ContactOffset * 2f);
             grid.Query(near, candidates);

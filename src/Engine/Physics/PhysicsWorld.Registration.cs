@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld
     {
         Unwatch(c);
         grid.Remove(c);
+        if (c.carried) SetCarried(c, false);
         RemoveAt(colliders, c.worldSlot, static (x, i) => x.worldSlot = i, c);
     }
 
