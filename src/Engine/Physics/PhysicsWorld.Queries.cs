@@ -66,9 +66,8 @@ public sealed partial class PhysicsWorld
         {
             Collider c = near[i];
             if (!Selected(c, layerMask, triggers)) continue;
-            WorldShape target = c.stepShape;
             if (!float.IsInfinity(maxDistance) && !swept.Intersects(c.stepBounds)) continue;
-            if (ShapeMath.Sweep(shape, direction, best, target, out float d, out Vector3 n, out Vector3 p) != SweepOutcome.Hit || d > best) continue;
+            if (ShapeMath.Sweep(shape, direction, best, c.stepShape, out float d, out Vector3 n, out Vector3 p) != SweepOutcome.Hit || d > best) continue;
             best = d;
             found = true;
             hit = new RaycastHit { point = p, normal = n, distance = d, collider = c };
@@ -109,8 +108,7 @@ public sealed partial class PhysicsWorld
         {
             Collider c = near[i];
             if (!Selected(c, layerMask, triggers)) continue;
-            WorldShape target = c.stepShape;
-            if (!b.Intersects(c.stepBounds) || ShapeMath.Separation(shape, target, out _, out _) > 0f) continue;
+            if (!b.Intersects(c.stepBounds) || ShapeMath.Separation(shape, c.stepShape, out _, out _) > 0f) continue;
             results.Add(c);
             count++;
         }
