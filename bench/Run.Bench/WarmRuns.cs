@@ -75,6 +75,7 @@ public static class WarmRuns
         bindings.Install(engine, options);
         engine.GetSystem<UiSystem>().FillsDrawList = false; // as the headless runner: nothing draws
         engine.GetSystem<EffectSystem>().SimulatesMotion = false;
+        engine.GetSystem<AnimationSystem>().WritesUnseenPoses = false;
         bindings.StartScene(engine, options);
         var stop = new RunStopConditions(options, bindings, engine);
 

@@ -155,6 +155,45 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Active_in_hierarchy_follows_every_switch_and_move_after_it_was_read()
+    {
+        var root = new GameObject("root");
+        var mid = new GameObject("mid");
+        var leaf = new GameObject("leaf");
+        var off = new GameObject("off");
+        off.SetActive(false);
+        mid.transform.SetParent(root.transform);
+        leaf.transform.SetParent(mid.transform);
+        var j = Make("leaf", leaf);
+        // Each step is read right after the change (and so kept), so a stale kept answer would show at the next.
+        (Action change, bool leafActive)[] steps =
+        [
+            (() => root.SetActive(false), false),
+            (() => root.SetActive(true), true),
+            (() => mid.SetActive(false), false),
+            (() => mid.SetActive(true), true),
+            (() => mid.transform.SetParent(off.transform), false),
+            (() => off.SetActive(true), true),
+            (() => off.SetActive(false), false),
+            (() => leaf.transform.SetParent(null), true),
+            (() => leaf.transform.parent = off.transform, false),
+            (() => leaf.transform.SetParent(root.transform, false), true),
+        ];
+        for (int i = 0; i < steps.Length; i++)
+        {
+            steps[i].change();
+            Assert.True(steps[i].leafActive == leaf.activeInHierarchy, $"step {i}");
+            Assert.True(steps[i].leafActive == j.isActiveAndEnabled, $"step {i} (component)");
+        }
+        j.enabled = false;
+        Assert.False(j.isActiveAndEnabled);
+        GameObject copy = EngineObject.Instantiate(root);
+        Assert.True(copy.transform.Find("leaf")!.gameObject.activeInHierarchy);
+        copy.SetActive(false);
+        Assert.False(copy.transform.Find("leaf")!.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void Inactive_objects_wait_for_activation_and_disabled_ones_get_no_frames()
     {
         var parent = new GameObject("p");

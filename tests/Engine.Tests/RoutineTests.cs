@@ -149,4 +149,36 @@ public sealed class RoutineTests : IDisposable
         game.Tick();
         Assert.Equal([1, 2], seen.Select(s => s.n));
     }
+
+    [Fact]
+    public void A_routine_started_again_reuses_its_handle_only_once_it_is_done_and_settled()
+    {
+        IEnumerator Step(string mark)
+        {
+            runner.marks.Add(mark + " start");
+            yield return null;
+            runner.marks.Add(mark + " end");
+        }
+
+        Coroutine first = runner.Run(Step("a"));
+        // Still running, then stopped but not yet let go of: both need a new handle.
+        Coroutine second = runner.RestartCoroutine(first, Step("b"));
+        Assert.NotSame(first, second);
+        runner.StopCoroutine(second);
+        Assert.NotSame(second, runner.RestartCoroutine(second, Step("c")));
+        game.Tick(2);
+        Assert.True(first.isDone && second.isDone);
+
+        Coroutine again = runner.RestartCoroutine(first, Step("d"));
+        Assert.Same(first, again);
+        Assert.False(again.isDone);
+        game.Tick(2);
+        Assert.True(again.isDone);
+        Assert.Equal(["a start", "b start", "c start", "a end", "c end", "d start", "d end"], runner.marks);
+
+        // Another component's finished handle is not taken over.
+        var other = new GameObject("other").AddComponent<Runner>();
+        Assert.NotSame(first, other.RestartCoroutine(first, Step("e")));
+        game.Tick(2);
+    }
 }

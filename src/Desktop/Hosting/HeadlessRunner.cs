@@ -28,9 +28,11 @@ public sealed class HeadlessRunner(CommandLineOptions options, GameBindings bind
         replay?.Prepare(engine);
         using SessionRecorder? recorder = SessionOptions.StartRecorder(engine, options, seed);
         bindings.Install(engine, options);
-        // Nothing draws a headless run: the interface is laid out but makes no draw commands, particles live and die but do not move.
+        // Nothing draws a headless run: the interface is laid out but makes no draw commands, particles live and die but do not move,
+        // and props that only show keep their clocks but strike no pose.
         engine.GetSystem<UiSystem>().FillsDrawList = false;
         engine.GetSystem<EffectSystem>().SimulatesMotion = false;
+        engine.GetSystem<AnimationSystem>().WritesUnseenPoses = false;
         string scene = bindings.StartScene(engine, options);
 
         var stop = new RunStopConditions(options, bindings, engine);

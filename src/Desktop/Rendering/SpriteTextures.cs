@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using HeartRunner.Engine;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
@@ -12,21 +13,20 @@ public sealed unsafe class SpriteTextures : IDisposable
 {
     private readonly Dictionary<Sprite, (Texture2D Texture, int Version)> cache = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>The texture, or false for sprites without pixels of their own (image files not loaded).</summary>
-    private int warmed;
-
     /// <summary>
-    /// Uploads the pictures of the sprites made since the last call, so none is first drawn (and its
-    /// pixels first made) in the middle of a run; painters call it before they draw.
+    /// Makes room in the cache for every sprite made so far, so a picture first shown mid-run does not
+    /// grow it; painters call it before they draw. Pictures themselves are uploaded on first use, so
+    /// sprites never shown take no memory.
     /// </summary>
     public void Warm(IReadOnlyList<Sprite> made)
     {
-        if (warmed == made.Count) return;
-        if (warmed > made.Count) warmed = 0;
-        for (; warmed < made.Count; warmed++)
-            if (made[warmed] is { } s && s) TryGet(s, out _);
+        // Doubling, so sprites made one by one (clones) do not grow it a step at a time.
+        if (made.Count > reserved) reserved = cache.EnsureCapacity(Math.Max(made.Count, reserved * 2));
     }
 
+    private int reserved;
+
+    /// <summary>The texture, or false for sprites without pixels of their own (image files not loaded).</summary>
     public bool TryGet(Sprite sprite, out Texture2D texture)
     {
         if (cache.TryGetValue(sprite, out var entry) && entry.Version == sprite.version)
@@ -35,22 +35,33 @@ public sealed unsafe class SpriteTextures : IDisposable
             return texture.Id != 0;
         }
         if (entry.Texture.Id != 0) Raylib.UnloadTexture(entry.Texture);
-        texture = default;
-        ReadOnlySpan<byte> pixels = sprite.GetPixels();
-        int w = Math.Clamp(sprite.width, 1, 2048), h = Math.Clamp(sprite.height, 1, 2048);
-        if (pixels.Length == w * h * 4)
-        {
-            fixed (byte* data = pixels)
-            {
-                var image = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                texture = Raylib.LoadTextureFromImage(image);
-            }
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        }
-        // The card has the picture now: the managed copy would only add to the window's memory.
+        texture = Upload(sprite);
+        // A copy drawn for someone else would only add to the window's memory now the card has it.
         sprite.ReleasePixels();
         cache[sprite] = (texture, sprite.version);
         return texture.Id != 0;
+    }
+
+    // Drawn into native scratch memory that is freed right after the upload: no managed garbage mid-run
+    // and nothing kept in the process but the texture.
+    private static Texture2D Upload(Sprite sprite)
+    {
+        if (sprite.shape == SpriteShape.Texture) return default;
+        int w = sprite.pixelWidth, h = sprite.pixelHeight;
+        nuint length = (nuint)w * (nuint)h * 4;
+        byte* data = (byte*)NativeMemory.Alloc(length);
+        try
+        {
+            sprite.DrawPixels(new Span<byte>(data, checked((int)length)));
+            var image = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Texture2D texture = Raylib.LoadTextureFromImage(image);
+            if (texture.Id != 0) Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return texture;
+        }
+        finally
+        {
+            NativeMemory.Free(data);
+        }
     }
 
     public void Dispose()

@@ -53,6 +53,23 @@ public sealed class Animation : Behaviour, IAnimationPlayer
             if (c is not null && !c.IsDestroyed) sampler.Prepare(c, transform);
     }
 
+    private AnimationClip? onlyDrawnClip;
+    private bool onlyDrawn;
+
+    /// <summary>
+    /// Whether this clip's pose is for the eye alone: it moves, turns, scales or tints only, and nothing on
+    /// what it poses or below but renderers and components that read no pose (no collider, body, camera,
+    /// sound or other script) could read it.
+    /// Worked out once per clip.
+    /// </summary>
+    internal bool OnlyDrawn(AnimationClip c)
+    {
+        if (ReferenceEquals(c, onlyDrawnClip)) return onlyDrawn;
+        onlyDrawnClip = c;
+        onlyDrawn = cullable && UnseenPoses.ShownOnly(c) && UnseenPoses.OnlyDrawnUnder(c, transform, this);
+        return onlyDrawn;
+    }
+
     // Interface elements stand in screen units, not in the world: distance from the camera says nothing there.
     private bool cullable = true;
 
@@ -200,6 +217,13 @@ public sealed class Animation : Behaviour, IAnimationPlayer
         if (!ended && c.loop && c.events.Count == 0 && cullable && culler is not null)
         {
             Transform t = transform;
+            if (!culler.WritesUnseenPoses && OnlyDrawn(c))
+            {
+                // Nothing reads this pose but a painter, and none looks: the clock alone runs on.
+                culler.SleepUnseen(animationSlot);
+                poseOwed = true;
+                return;
+            }
             AnimationSystem.CullKind kind = culler.Classify(AnimationSystem.CullPoint(t));
             if (kind != AnimationSystem.CullKind.InView)
             {

@@ -13,6 +13,8 @@ public sealed class AnimationSystem : EngineSystem
     // Per slot, beside the players: whether the player is culled (see CullDistance), its transform (to
     // tell without a call whether it is still culled) and the frame it was last advanced in.
     private bool[] asleep = new bool[64];
+    // Culled for good (its pose is unseen, see WritesUnseenPoses): woken only to keep its clock in the history.
+    private bool[] unseen = new bool[64];
     private Sleeper[] sleepers = new Sleeper[64];
     private int[] advancedIn = new int[64];
 
@@ -50,6 +52,14 @@ public sealed class AnimationSystem : EngineSystem
     public override int Order => 200;
 
     public int PlayerCount { get; private set; }
+
+    /// <summary>
+    /// Whether a looping clip player without events writes a pose that only a painter would read (see
+    /// <see cref="Animation"/>: it moves nothing but renderers). A host that never draws turns it off: such
+    /// players are then passed over like culled ones, their clocks still stepped through every frame, so
+    /// events, ends and everything else that plays come out the same.
+    /// </summary>
+    public bool WritesUnseenPoses { get; set; } = true;
 
     /// <summary>
     /// Beyond this distance from the main camera a clip player whose clip loops and has no events writes
@@ -109,13 +119,24 @@ public sealed class AnimationSystem : EngineSystem
     {
         if (slot < 0 || slot >= players.Count) return;
         asleep[slot] = true;
+        unseen[slot] = false;
         sleepers[slot].Refresh(t);
+    }
+
+    /// <summary>Marks the player in this slot culled wherever it stands (its pose is unseen).</summary>
+    internal void SleepUnseen(int slot)
+    {
+        if (slot < 0 || slot >= players.Count) return;
+        asleep[slot] = true;
+        unseen[slot] = true;
     }
 
     /// <summary>Calls the player in this slot every frame again (it changed what it plays).</summary>
     internal void Wake(int slot)
     {
-        if (slot >= 0 && slot < players.Count) asleep[slot] = false;
+        if (slot < 0 || slot >= players.Count) return;
+        asleep[slot] = false;
+        unseen[slot] = false;
     }
 
     /// <summary>The last frame whose time the clock of a player in this slot has in it by now.</summary>
@@ -188,10 +209,12 @@ public sealed class AnimationSystem : EngineSystem
         if (slot == asleep.Length)
         {
             Array.Resize(ref asleep, slot * 2);
+            Array.Resize(ref unseen, slot * 2);
             Array.Resize(ref sleepers, slot * 2);
             Array.Resize(ref advancedIn, slot * 2);
         }
         asleep[slot] = false;
+        unseen[slot] = false;
         sleepers[slot] = default;
         advancedIn[slot] = frame;
         p.AnimationSlot = slot;
@@ -205,6 +228,7 @@ public sealed class AnimationSystem : EngineSystem
         if (slot < 0 || slot >= players.Count || !ReferenceEquals(players[slot], p)) return;
         players[slot] = null;
         asleep[slot] = false;
+        unseen[slot] = false;
         sleepers[slot] = default;
         p.AnimationSlot = -1;
         hasHoles = true;
@@ -228,9 +252,10 @@ public sealed class AnimationSystem : EngineSystem
         {
             IAnimationPlayer? p = players[i];
             if (p is null) continue;
-            if (asleep[i] && culling && StillAsleep(i)) continue;
+            if (asleep[i] && (culling || unseen[i]) && StillAsleep(i)) continue;
             advancingSlot = i;
             asleep[i] = false;
+            unseen[i] = false;
             advancedIn[i] = frame;
             AllocationProbe.Enter(p);
             try { p.Advance(scaled, unscaled, this); }
@@ -247,6 +272,7 @@ public sealed class AnimationSystem : EngineSystem
             if (p is null) continue;
             players[w] = p;
             asleep[w] = asleep[r];
+            unseen[w] = unseen[r];
             sleepers[w] = sleepers[r];
             advancedIn[w] = advancedIn[r];
             p.AnimationSlot = w;
@@ -262,6 +288,7 @@ public sealed class AnimationSystem : EngineSystem
     private bool StillAsleep(int slot)
     {
         if (frame - advancedIn[slot] >= DeltaHistory - 1) return false;
+        if (unseen[slot]) return true;
         ref Sleeper s = ref sleepers[slot];
         if (!s.Current)
         {

@@ -202,8 +202,37 @@ public sealed class Animator : Behaviour, IAnimationPlayer
     {
         if (!isActiveAndEnabled) return;
         posePass = system.Pass;
+        unseenPose = !system.WritesUnseenPoses && OnlyDrawn();
         try { Step(updateMode == AnimatorUpdateMode.UnscaledTime ? unscaledSeconds : scaledSeconds); }
-        finally { posePass = 0; }
+        finally
+        {
+            posePass = 0;
+            unseenPose = false;
+        }
+    }
+
+    // This step's pose is for the eye alone and nothing draws: states, events and parameters run on, no pose is written.
+    private bool unseenPose;
+    private AnimatorController? onlyDrawnFor;
+    private bool onlyDrawn;
+
+    /// <summary>
+    /// Whether the bound controller's poses are for the eye alone: every state's clip moves, turns, scales or
+    /// tints only, and nothing on what they pose or below but renderers and components that read no pose
+    /// could read them. Worked out once per controller.
+    /// </summary>
+    private bool OnlyDrawn()
+    {
+        if (!Bind()) return false;
+        if (ReferenceEquals(onlyDrawnFor, bound)) return onlyDrawn;
+        onlyDrawnFor = bound;
+        bool shown = GetComponent<RectTransform>() is null;
+        Transform root = transform;
+        foreach (LayerRuntime l in layers)
+            foreach (StateRuntime s in l.states)
+                if (s.clip is not null && !(UnseenPoses.ShownOnly(s.clip) && UnseenPoses.OnlyDrawnUnder(s.clip, root, this))) shown = false;
+        onlyDrawn = shown;
+        return onlyDrawn;
     }
 
     // The animation system's pass while it advances this animator (0 otherwise): poses in step share samples.
@@ -214,7 +243,7 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         if (!Bind()) return;
         float dt = MathF.Max(0f, seconds * speed);
         for (int i = 0; i < layers.Length && !IsDestroyed; i++) AdvanceLayer(layers[i], dt);
-        if (IsDestroyed) return;
+        if (IsDestroyed || unseenPose) return;
         Transform root = transform;
         foreach (LayerRuntime l in layers)
         {

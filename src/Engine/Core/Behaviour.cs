@@ -35,6 +35,14 @@ public abstract class Behaviour : Component
     /// </summary>
     public Coroutine StartCoroutine(IEnumerator routine) => EngineContext.Current.Routines.Start(this, routine);
 
+    /// <summary>
+    /// <see cref="StartCoroutine"/> that runs in <paramref name="finished"/> again when that routine of
+    /// this component is done and settled, so a routine started over and over makes no new handle. Only
+    /// for a handle nothing else keeps or waits on.
+    /// </summary>
+    public Coroutine RestartCoroutine(Coroutine? finished, IEnumerator routine) =>
+        EngineContext.Current.Routines.Restart(this, finished, routine);
+
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is not null) EngineContext.Current.Routines.Stop(routine);

@@ -70,11 +70,26 @@ public sealed class GameObject : EngineObject
     {
         get
         {
+            int stamp = Volatile.Read(ref hierarchyStamp);
+            if (activeCacheStamp == stamp) return activeCache;
+            bool active = true;
             for (Transform? t = transform; t is not null; t = t.parent)
-                if (!t.gameObject.activeSelfFlag) return false;
-            return true;
+                if (!t.gameObject.activeSelfFlag) { active = false; break; }
+            activeCache = active;
+            activeCacheStamp = stamp;
+            return active;
         }
     }
+
+    // Whether an object is active in its hierarchy is read every frame by many components and changes
+    // rarely: it is kept per object against one stamp that every switch or parent change moves on.
+    // Shared by all engines (one engine's change only costs the others a walk), so it is stepped atomically.
+    private static int hierarchyStamp = 1;
+    private int activeCacheStamp;
+    private bool activeCache;
+
+    /// <summary>Marks every kept answer of <see cref="activeInHierarchy"/> stale (a switch or a parent changed).</summary>
+    internal static void HierarchyChanged() => Interlocked.Increment(ref hierarchyStamp);
 
     /// <summary>True when the object is in a scene that runs lifecycle steps.</summary>
     public bool IsLive => scene is not null && scene.IsLive && !IsDestroyed;
@@ -85,6 +100,7 @@ public sealed class GameObject : EngineObject
     {
         if (activeSelfFlag == value || IsDestroyed) return;
         activeSelfFlag = value;
+        HierarchyChanged();
         StructureChanged();
         // Under an inactive parent the switch changes nothing that runs.
         Transform? parent = transform.parent;
@@ -123,6 +139,7 @@ public sealed class GameObject : EngineObject
     {
         if (activeSelfFlag == value) return;
         activeSelfFlag = value;
+        HierarchyChanged();
         StructureChanged();
     }
 

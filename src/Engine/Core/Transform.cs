@@ -221,6 +221,7 @@ public sealed class Transform : Component
         else go.scene?.RemoveRoot(go);
 
         parentValue = newParent;
+        GameObject.HierarchyChanged();
         if (newParent is not null)
         {
             newParent.ChildrenToChange().Add(this);
@@ -415,6 +416,7 @@ public sealed class Transform : Component
         {
             parentValue.RemoveChild(this);
             parentValue = null;
+            GameObject.HierarchyChanged();
         }
         else gameObject.scene?.RemoveRoot(gameObject);
         MarkDirty();
@@ -424,6 +426,7 @@ public sealed class Transform : Component
     internal void AddChildSilently(Transform child)
     {
         child.parentValue = this;
+        GameObject.HierarchyChanged();
         ChildrenToChange().Add(child);
         child.MarkDirty();
     }

@@ -6,6 +6,8 @@ namespace HeartRunner.Engine;
 /// an optional trail. Sizes, speeds and the spawn radius follow the emitter's scale. The same
 /// engine seed gives the same particles. Runs on scaled time unless told otherwise.
 /// </summary>
+// Without motion (a host that never draws) it reads nothing of where it stands.
+[ReadsNoPose]
 public sealed class EffectEmitter : Behaviour
 {
     [NotNegative] public int burstCount = 12;
@@ -140,8 +142,9 @@ public sealed class EffectEmitter : Behaviour
     public void Emit(int particles)
     {
         Allocate();
-        if (!seeded) Seed(randomSeed != 0 ? randomSeed : EngineContext.Current.GetSystem<EffectSystem>().NextSeed());
-        for (int i = 0; i < particles; i++) Spawn();
+        EffectSystem sys = EngineContext.Current.GetSystem<EffectSystem>();
+        if (!seeded) Seed(randomSeed != 0 ? randomSeed : sys.NextSeed());
+        for (int i = 0; i < particles; i++) Spawn(sys.SimulatesMotion);
         if (count > 0 && !playing)
         {
             playing = true;
@@ -173,17 +176,20 @@ public sealed class EffectEmitter : Behaviour
     internal void Step(float dt, bool motion = true)
     {
         if (!playing) return;
-        Vector3 origin = transform.position;
-        if (!worldSpace)
+        // Without motion nothing reads where particles are, so the emitter's place is not read either.
+        if (motion)
         {
-            Vector3 moved = origin - lastOrigin;
-            for (int i = 0; i < count; i++) pool[i].position += moved;
+            Vector3 origin = transform.position;
+            if (!worldSpace)
+            {
+                Vector3 moved = origin - lastOrigin;
+                for (int i = 0; i < count; i++) pool[i].position += moved;
+            }
+            lastOrigin = origin;
+            Age(dt);
         }
-        lastOrigin = origin;
-
-        if (motion) Age(dt);
         else AgeOnly(dt);
-        if (emitting) EmitFor(dt);
+        if (emitting) EmitFor(dt, motion);
 
         if (!emitting && count == 0) Finish(destroyWhenFinished);
     }
@@ -196,7 +202,7 @@ public sealed class EffectEmitter : Behaviour
         if (destroy) Destroy(gameObject);
     }
 
-    private void EmitFor(float dt)
+    private void EmitFor(float dt, bool motion)
     {
         if (delayLeft > 0f)
         {
@@ -208,7 +214,7 @@ public sealed class EffectEmitter : Behaviour
         if (!burstDone)
         {
             burstDone = true;
-            for (int i = 0; i < burstCount; i++) Spawn();
+            for (int i = 0; i < burstCount; i++) Spawn(motion);
         }
         float span = duration > 0f ? duration : 0f;
         float step = Math.Min(dt, Math.Max(0f, span - cycleTime));
@@ -216,7 +222,7 @@ public sealed class EffectEmitter : Behaviour
         while (rateCarry >= 1f)
         {
             rateCarry -= 1f;
-            Spawn();
+            Spawn(motion);
         }
         cycleTime += dt;
         if (cycleTime < span) return;
@@ -224,7 +230,7 @@ public sealed class EffectEmitter : Behaviour
         {
             cycleTime -= span;
             burstDone = false;
-            EmitFor(0f);
+            EmitFor(0f, motion);
         }
         else emitting = false;
     }
@@ -276,10 +282,15 @@ public sealed class EffectEmitter : Behaviour
         }
     }
 
-    private void Spawn()
+    private void Spawn(bool motion)
     {
         if (count >= pool.Length || random is null) return;
         RandomSource r = random;
+        if (!motion)
+        {
+            SpawnLifeOnly(r);
+            return;
+        }
         Transform tr = transform;
         Vector3 s = tr.lossyScale;
         float scale = (MathF.Abs(s.x) + MathF.Abs(s.y) + MathF.Abs(s.z)) / 3f;
@@ -299,6 +310,28 @@ public sealed class EffectEmitter : Behaviour
         p.rotation = r.Range(0f, 360f);
         p.spin = r.Range(-spinSpeed, spinSpeed);
         Shade(ref p);
+        if (pointsPerTrail > 0)
+        {
+            trailCounts[count] = 0;
+            trailClock[count] = 0f;
+        }
+        count++;
+    }
+
+    // A particle that is never drawn: only its life is kept, from the very same draws as a drawn one takes
+    // (direction, place, speed, life, size, turn, spin), so the next particle and the next play draw alike.
+    private void SpawnLifeOnly(RandomSource r)
+    {
+        _ = r.value;
+        _ = r.value;
+        _ = r.insideUnitSphere;
+        _ = r.value;
+        ref EffectParticle p = ref pool[count];
+        p.lifetime = Math.Max(1e-3f, Vary(r, startLifetime));
+        p.age = 0f;
+        _ = r.value;
+        _ = r.value;
+        _ = r.value;
         if (pointsPerTrail > 0)
         {
             trailCounts[count] = 0;

@@ -44,10 +44,22 @@ public sealed class Sprite : EngineObject
 
     public void MarkChanged() => version++;
 
+    /// <summary>Width and height of the drawn picture in pixels (the size clamped to 1..2048).</summary>
+    public int pixelWidth => Math.Clamp(width, 1, 2048);
+
+    public int pixelHeight => Math.Clamp(height, 1, 2048);
+
     /// <summary>
-    /// The drawn shape as RGBA bytes, rows from the top, straight (not premultiplied) alpha;
-    /// empty for a texture sprite. Drawn once per version.
+    /// Draws the shape into a caller's buffer of <see cref="pixelWidth"/> × <see cref="pixelHeight"/> × 4
+    /// bytes, keeping nothing here; false (nothing drawn) for a texture sprite.
     /// </summary>
+    public bool DrawPixels(Span<byte> into)
+    {
+        if (shape == SpriteShape.Texture) return false;
+        SpriteRasterizer.Draw(shape, pixelWidth, pixelHeight, color, accentColor, into);
+        return true;
+    }
+
     /// <summary>
     /// Lets go of the drawn pixels once a host holds the picture elsewhere (on the graphics card); they
     /// are drawn again if asked for.
@@ -58,12 +70,16 @@ public sealed class Sprite : EngineObject
         pixelsVersion = -1;
     }
 
+    /// <summary>
+    /// The drawn shape as RGBA bytes, rows from the top, straight (not premultiplied) alpha;
+    /// empty for a texture sprite. Drawn once per version and kept until released.
+    /// </summary>
     public ReadOnlySpan<byte> GetPixels()
     {
         if (shape == SpriteShape.Texture) return ReadOnlySpan<byte>.Empty;
         if (pixels is null || pixelsVersion != version)
         {
-            pixels = SpriteRasterizer.Draw(shape, Math.Clamp(width, 1, 2048), Math.Clamp(height, 1, 2048), color, accentColor);
+            pixels = SpriteRasterizer.Draw(shape, pixelWidth, pixelHeight, color, accentColor);
             pixelsVersion = version;
         }
         return pixels;

@@ -13,6 +13,21 @@ public static class SpriteRasterizer
     public static byte[] Draw(SpriteShape shape, int width, int height, Color fill, Color accent)
     {
         var rgba = new byte[width * height * 4];
+        Draw(shape, width, height, fill, accent, rgba);
+        return rgba;
+    }
+
+    /// <summary>
+    /// Draws into a caller's buffer of at least width × height × 4 bytes (cleared first), so a host can
+    /// rasterise into memory of its own and let it go after the upload.
+    /// </summary>
+    public static void Draw(SpriteShape shape, int width, int height, Color fill, Color accent, Span<byte> into)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"sprite size {width}x{height} is not drawable");
+        int length = width * height * 4;
+        if (into.Length < length) throw new ArgumentException($"a {width}x{height} sprite needs {length} bytes, the buffer has {into.Length}", nameof(into));
+        Span<byte> rgba = into[..length];
+        rgba.Clear();
         bool outline = accent.a > 0f && shape != SpriteShape.Coin;
         bool rounded = shape is SpriteShape.RoundedRect or SpriteShape.Pill;
         float radius = shape == SpriteShape.Pill ? MathF.Min(width, height) * 0.5f : MathF.Min(width, height) * 0.15f;
@@ -42,7 +57,6 @@ public static class SpriteRasterizer
                 rgba[o + 3] = ToByte(a / (Samples * Samples));
             }
         }
-        return rgba;
     }
 
     private static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);

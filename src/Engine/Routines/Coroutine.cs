@@ -33,6 +33,20 @@ public sealed class Coroutine : YieldInstruction
 
     internal void Pop() => top = below is { Count: > 0 } ? below.Pop() : null;
 
+    /// <summary>Still in the scheduler's list (it is let go of after the phase it ends in).</summary>
+    internal bool listed;
+
+    internal void Reuse(IEnumerator body)
+    {
+        below?.Clear();
+        top = body;
+        isDone = false;
+        wait = RoutineWait.NextFrame;
+        waitUntil = 0f;
+        readyFrame = 0;
+        waitOn = null;
+    }
+
     internal void Clear()
     {
         top = null;

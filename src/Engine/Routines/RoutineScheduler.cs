@@ -17,9 +17,21 @@ public sealed class RoutineScheduler
 
     public int Count => running.Count;
 
-    internal Coroutine Start(Behaviour? owner, IEnumerator body)
+    internal Coroutine Start(Behaviour? owner, IEnumerator body) => Begin(owner, new Coroutine(owner, body));
+
+    /// <summary>
+    /// Runs the body in <paramref name="finished"/> again when that handle is done, its owner's, and let
+    /// go of; otherwise in a new handle.
+    /// </summary>
+    internal Coroutine Restart(Behaviour owner, Coroutine? finished, IEnumerator body)
     {
-        var co = new Coroutine(owner, body);
+        if (finished is not { isDone: true, listed: false } || !ReferenceEquals(finished.owner, owner)) return Start(owner, body);
+        finished.Reuse(body);
+        return Begin(owner, finished);
+    }
+
+    private Coroutine Begin(Behaviour? owner, Coroutine co)
+    {
         if (owner is not null && !owner.gameObject.activeInHierarchy)
         {
             Log.Error($"Coroutine couldn't be started because the game object '{owner.name}' is inactive!");
@@ -27,6 +39,7 @@ public sealed class RoutineScheduler
             return co;
         }
         running.Add(co);
+        co.listed = true;
         if (owner is not null) owner.ownedRoutines++;
         Advance(co);
         return co;
@@ -68,6 +81,7 @@ public sealed class RoutineScheduler
 
     private static bool Forget(Coroutine co)
     {
+        co.listed = false;
         if (co.owner is not null) co.owner.ownedRoutines--;
         return true;
     }

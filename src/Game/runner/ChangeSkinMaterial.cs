@@ -4,6 +4,7 @@ using HeartRunner.Engine;
 namespace HeartRunner.Runner;
 
 /// <summary>Dresses a model mesh in the material of the current dress phase.</summary>
+[ReadsNoPose]
 public sealed class ChangeSkinMaterial : Behaviour
 {
     /// <summary>One material per dress phase 0..3.</summary>

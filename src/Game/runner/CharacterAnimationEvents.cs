@@ -6,6 +6,7 @@ namespace HeartRunner.Runner;
 /// Sits on a heroine model beside its state machine: clip events call methods on the object that
 /// plays them, so this hands the heroine's animation moments on to her controller on the root.
 /// </summary>
+[ReadsNoPose]
 public sealed class CharacterAnimationEvents : Behaviour
 {
     /// <summary>The heroine to notify; the nearest one above this model when not set.</summary>

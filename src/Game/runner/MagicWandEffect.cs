@@ -4,6 +4,7 @@ using HeartRunner.Engine;
 namespace HeartRunner.Runner;
 
 /// <summary>The glow on the wand: hidden while she has no hearts, larger with every dress phase.</summary>
+[ReadsNoPose]
 public sealed class MagicWandEffect : Behaviour
 {
     /// <summary>Uniform scale per dress phase 0..3.</summary>

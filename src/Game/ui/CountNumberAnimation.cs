@@ -150,31 +150,55 @@ public sealed class CountNumberAnimation : Behaviour
     {
         // Deactivating the label ends its routines, so a finished handle counts as none.
         if (followTargetCoroutine is { isDone: false } || !gameObject.activeInHierarchy) return;
-        Coroutine routine = StartCoroutine(StartFollowTargetCoroutine());
+        Coroutine routine = glideHandle = RestartCoroutine(glideHandle, StartFollowTargetCoroutine());
         // A glide with nothing to follow ends in its first step.
         followTargetCoroutine = routine.isDone ? null : routine;
     }
 
-    private IEnumerator StartFollowTargetCoroutine()
+    private IEnumerator StartFollowTargetCoroutine() => (glide ??= new Glide(this)).Restart();
+
+    [NonSerialized] private Glide? glide;
+    [NonSerialized] private Coroutine? glideHandle;
+
+    // The glide's steps as one object kept per label: a pop that starts it again makes no routine body.
+    // Only one runs at a time (a new one starts once the last is done), so restarting it is safe.
+    private sealed class Glide(CountNumberAnimation owner) : IEnumerator
     {
-        if (rectTransform is null || followTarget is null || canvasRect is null || Camera.main is null)
+        private bool started;
+
+        public object? Current => null;
+
+        public Glide Restart()
         {
-            followTargetCoroutine = null;
-            yield break;
+            started = false;
+            return this;
         }
-        UIUtility.SetWorldToCanvasPoint(Camera.main, canvasRect, followTarget.position, out Vector2 snap);
-        rectTransform.anchoredPosition = snap;
-        while (true)
+
+        public void Reset() => started = false;
+
+        public bool MoveNext()
         {
-            Camera? cam = Camera.main;
-            if (cam is not null && followTarget is not null && !followTarget.IsDestroyed)
+            if (!started)
             {
-                UIUtility.SetWorldToCanvasPoint(cam, canvasRect, followTarget.position, out Vector2 goal);
-                Vector2 velocity = followVelocity;
-                rectTransform.anchoredPosition = Vector2.SmoothDamp(rectTransform.anchoredPosition, goal, ref velocity, smoothFollowTime, Time.deltaTime);
-                followVelocity = velocity;
+                started = true;
+                if (owner.rectTransform is null || owner.followTarget is null || owner.canvasRect is null || Camera.main is null)
+                {
+                    owner.followTargetCoroutine = null;
+                    return false;
+                }
+                UIUtility.SetWorldToCanvasPoint(Camera.main, owner.canvasRect, owner.followTarget.position, out Vector2 snap);
+                owner.rectTransform.anchoredPosition = snap;
             }
-            yield return null;
+            Camera? cam = Camera.main;
+            Transform? target = owner.followTarget;
+            if (cam is not null && target is not null && !target.IsDestroyed && owner.rectTransform is { } rect && owner.canvasRect is { } canvasRect)
+            {
+                UIUtility.SetWorldToCanvasPoint(cam, canvasRect, target.position, out Vector2 goal);
+                Vector2 velocity = owner.followVelocity;
+                rect.anchoredPosition = Vector2.SmoothDamp(rect.anchoredPosition, goal, ref velocity, owner.smoothFollowTime, Time.deltaTime);
+                owner.followVelocity = velocity;
+            }
+            return true;
         }
     }
 }

@@ -203,6 +203,30 @@ public sealed class AnimationCullingTests : IDisposable
     }
 
     [Fact]
+    public void Without_unseen_poses_a_prop_that_only_shows_keeps_its_clock_and_poses_only_when_stopped()
+    {
+        game.Engine.GetSystem<AnimationSystem>().WritesUnseenPoses = false;
+        AnimationClip clip = Spin();
+        var shown = Spinner(new Vector3(1f, 0f, 5f), clip);
+        shown.Model.gameObject.AddComponent<MeshRenderer>();
+        // Anything but a renderer below could read the pose (here a collider): that one is posed as ever.
+        var solid = Spinner(new Vector3(1f, 0f, 5f), clip);
+        solid.Model.gameObject.AddComponent<BoxCollider>();
+        Quaternion atStart = shown.Model.localRotation;
+        for (int i = 0; i < 70; i++)
+        {
+            game.Tick(1);
+            Assert.Equal(atStart, shown.Model.localRotation);
+        }
+        Assert.NotEqual(atStart, solid.Model.localRotation);
+        Assert.Equal(solid.Player.playTime, shown.Player.playTime);
+        Assert.True(shown.Player.isPlaying);
+        shown.Player.Stop();
+        solid.Player.Stop();
+        Assert.Equal(solid.Model.localRotation, shown.Model.localRotation);
+    }
+
+    [Fact]
     public void Without_a_cull_distance_or_a_main_camera_nothing_is_culled()
     {
         AnimationClip clip = Spin();

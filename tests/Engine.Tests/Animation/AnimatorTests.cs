@@ -40,6 +40,43 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void Without_unseen_poses_a_model_of_renderers_runs_its_states_but_strikes_no_pose()
+    {
+        game.Engine.GetSystem<AnimationSystem>().WritesUnseenPoses = false;
+        AnimationClip idle = Clip("idle", 1f, true, Curve("Body", AnimatedProperty.LocalRotation, Key(0f, 0f, 0f, 0f), Key(1f, 0f, 360f, 0f)));
+        AnimationClip jump = Clip("jump", 0.5f, false, Curve("Body", AnimatedProperty.LocalPosition, Key(0f, 0f, 0f, 0f), Key(0.5f, 0f, 2f, 0f)));
+        (Animator Player, Transform Body) Build(string name, Type bodyPart)
+        {
+            var root = new GameObject(name);
+            var body = new GameObject("Body", bodyPart);
+            body.transform.SetParent(root.transform, false);
+            var a = root.AddComponent<Animator>();
+            a.runtimeAnimatorController = Heroine(idle, jump);
+            return (a, body.transform);
+        }
+        var shown = Build("shown", typeof(MeshRenderer));
+        // A collider below could be hit where the pose puts it: that model is posed as ever.
+        var solid = Build("solid", typeof(BoxCollider));
+        // One on the animated object itself stands above what is posed: the pose cannot move it.
+        var carried = Build("carried", typeof(MeshRenderer));
+        carried.Player.gameObject.AddComponent<BoxCollider>();
+        game.Tick(5);
+        foreach (var m in new[] { shown, solid, carried }) m.Player.SetTrigger("Jump");
+        for (int i = 0; i < 20; i++)
+        {
+            game.Tick();
+            AnimatorStateInfo a = shown.Player.GetCurrentAnimatorStateInfo(0), b = solid.Player.GetCurrentAnimatorStateInfo(0);
+            Assert.Equal(b.fullPathHash, a.fullPathHash);
+            Assert.Equal(b.normalizedTime, a.normalizedTime);
+            Assert.Equal(Vector3.zero, shown.Body.localPosition);
+            Assert.Equal(Quaternion.identity, shown.Body.localRotation);
+            Assert.Equal(Vector3.zero, carried.Body.localPosition);
+        }
+        Assert.True(In(solid.Player, "Idle"));
+        Assert.NotEqual(Quaternion.identity, solid.Body.localRotation);
+    }
+
+    [Fact]
     public void A_trigger_stays_set_until_a_transition_uses_it_or_it_is_reset()
     {
         Animator a = Make(Heroine());

@@ -50,7 +50,7 @@ public sealed class EffectEmitterTests : IDisposable
     [Fact]
     public void Without_motion_effects_live_finish_and_destroy_on_the_same_frames_as_drawn_ones()
     {
-        (List<int> Counts, int Gone, int NextSeed) Run(bool motion)
+        (List<int> Counts, int Gone, int NextSeed, float[] Lives) Run(bool motion)
         {
             game.Dispose();
             game = new HeadlessGame(seed: 5);
@@ -59,17 +59,19 @@ public sealed class EffectEmitterTests : IDisposable
             EffectEmitter looping = Burst(Vector3.one, x => { x.loop = true; x.rateOverTime = 40f; x.gravityModifier = 1f; });
             var counts = new List<int>();
             int gone = -1;
+            float[] lives = [];
             for (int i = 0; i < 90; i++)
             {
                 if (i == 50) looping.Stop();
                 game.Tick();
+                if (i == 40) lives = looping.particles.ToArray().Select(p => p.lifetime).ToArray();
                 counts.Add(once ? once.particleCount : -1);
                 counts.Add(looping.particleCount);
                 if (gone < 0 && !once) gone = i;
             }
             var probe = new GameObject("probe").AddComponent<EffectEmitter>(); // the seed the next play gets
             probe.Emit(1);
-            return (counts, gone, (int)(probe.particles[0].lifetime * 1e6f));
+            return (counts, gone, (int)(probe.particles[0].lifetime * 1e6f), lives);
         }
         var drawn = Run(motion: true);
         var headless = Run(motion: false);
@@ -77,6 +79,9 @@ public sealed class EffectEmitterTests : IDisposable
         Assert.Equal(drawn.Gone, headless.Gone);
         Assert.True(drawn.Gone > 0);
         Assert.Equal(drawn.NextSeed, headless.NextSeed);
+        // Each particle's life is drawn exactly as when drawn, bit for bit.
+        Assert.NotEmpty(drawn.Lives);
+        Assert.Equal(drawn.Lives, headless.Lives);
     }
 
     [Fact]

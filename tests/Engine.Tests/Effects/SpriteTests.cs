@@ -100,4 +100,23 @@ public sealed class SpriteTests
         }
         finally { Directory.Delete(root, recursive: true); }
     }
+
+    [Fact]
+    public void Drawing_into_a_used_buffer_gives_the_same_pixels_and_keeps_none()
+    {
+        var star = new Sprite { shape = SpriteShape.Star, width = 30, height = 3000, color = Color.red, accentColor = Color.blue };
+        Assert.Equal((30, 2048), (star.pixelWidth, star.pixelHeight));
+        byte[] kept = star.GetPixels().ToArray();
+        star.ReleasePixels();
+
+        // Left-over bytes from an earlier picture must not show through the clear parts.
+        var buffer = new byte[kept.Length + 8];
+        Array.Fill(buffer, (byte)0xAB);
+        Assert.True(star.DrawPixels(buffer));
+        Assert.Equal(kept, buffer[..kept.Length]);
+        Assert.All(buffer[kept.Length..], b => Assert.Equal(0xAB, b));
+
+        Assert.Throws<ArgumentException>(() => star.DrawPixels(new byte[kept.Length - 1]));
+        Assert.False(Sprite.FromTexture("gate", "gate", 8, 8).DrawPixels(buffer));
+    }
 }

@@ -152,6 +152,12 @@ public sealed class CountNumberAnimationTests : IDisposable
         target.position = new Vector3(-2f, 0f, 10f);
         game.Tick(10);
         Assert.Equal(rest, rect.anchoredPosition);
+
+        // The next pop glides again, from a snap to where the target is now.
+        counter.StartPlusCountAnimation();
+        Assert.NotNull(counter.followTargetCoroutine);
+        UIUtility.SetWorldToCanvasPoint(Camera.main!, canvas.rectTransform, target.position, out Vector2 snapped);
+        Assert.True((rect.anchoredPosition - snapped).magnitude < 5f, $"the label is at {rect.anchoredPosition}, the target at {snapped}");
     }
 
     [Fact]
