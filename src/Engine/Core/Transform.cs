@@ -377,7 +377,7 @@ public sealed class Transform : Component
         if (worldDirty) return;
         worldDirty = true;
         changeStamp++;
-        for (Collider? c = shapeWatchers; c is not null; c = c.nextWatcher) c.transformMoved = true;
+        for (Collider? c = shapeWatchers; c is not null; c = c.nextWatcher) c.TransformMoved();
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

@@ -3,7 +3,17 @@ namespace HeartRunner.Engine;
 /// <summary>A box of <see cref="size"/> in local units around the centre.</summary>
 public sealed class BoxCollider : Collider
 {
-    [NotNegative] public Vector3 size = Vector3.one;
+    public Vector3 size
+    {
+        get => sizeValue;
+        set
+        {
+            sizeValue = value;
+            InputsChanged();
+        }
+    }
+
+    [SerializeField("size"), NotNegative] private Vector3 sizeValue = Vector3.one;
 
     internal override Vector3 ShapeParameters => size;
 

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace HeartRunner.Engine;
 
 /// <summary>
@@ -26,8 +28,6 @@ internal sealed class BroadphaseGrid
     private const int VisitorRoom = 8;
     private int mark;
 
-    // A comparison, not a comparer: sorting with a comparer makes a new delegate on every call.
-    private static readonly Comparison<Collider> WorldOrder = static (a, b) => a.worldSlot.CompareTo(b.worldSlot);
 
     /// <summary>Files a collider under the cells of its current step bounds (a no-op when they are the same cells).</summary>
     public void Place(Collider c)
@@ -95,7 +95,28 @@ internal sealed class BroadphaseGrid
                     if (cells.TryGetValue(Key(x, z), out List<Collider>? list)) Collect(list, results);
         }
         Collect(large, results);
-        if (results.Count > 1) results.Sort(WorldOrder);
+        if (results.Count > 32) results.Sort(WorldOrder);
+        else if (results.Count > 1) SortByWorldSlot(CollectionsMarshal.AsSpan(results));
+    }
+
+    // A comparison, not a comparer: sorting with a comparer makes a new delegate on every call.
+    private static readonly Comparison<Collider> WorldOrder = static (a, b) => a.worldSlot.CompareTo(b.worldSlot);
+
+    // Results are mostly a handful and gathered cell by cell, mostly in order already: an insertion sort on the
+    // slots (each collider's is its own, so no ties) beats the general sort and its comparison calls.
+    private static void SortByWorldSlot(Span<Collider> list)
+    {
+        for (int i = 1; i < list.Length; i++)
+        {
+            Collider c = list[i];
+            int slot = c.worldSlot, j = i - 1;
+            while (j >= 0 && list[j].worldSlot > slot)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
     }
 
     private void Collect(List<Collider> list, List<Collider> results)

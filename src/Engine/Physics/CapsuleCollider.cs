@@ -6,9 +6,39 @@ namespace HeartRunner.Engine;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    [NotNegative] public float radius = 0.5f;
-    [NotNegative] public float height = 2f;
-    public int direction = 1;
+    public float radius
+    {
+        get => radiusValue;
+        set
+        {
+            radiusValue = value;
+            InputsChanged();
+        }
+    }
+
+    public float height
+    {
+        get => heightValue;
+        set
+        {
+            heightValue = value;
+            InputsChanged();
+        }
+    }
+
+    public int direction
+    {
+        get => directionValue;
+        set
+        {
+            directionValue = value;
+            InputsChanged();
+        }
+    }
+
+    [SerializeField("radius"), NotNegative] private float radiusValue = 0.5f;
+    [SerializeField("height"), NotNegative] private float heightValue = 2f;
+    [SerializeField("direction")] private int directionValue = 1;
 
     internal override Vector3 ShapeParameters => new(radius, height, direction);
 

@@ -11,7 +11,17 @@ public abstract class Collider : Behaviour
     public bool isTrigger;
 
     /// <summary>Centre of the shape in the object's local space.</summary>
-    public Vector3 center;
+    public Vector3 center
+    {
+        get => centerValue;
+        set
+        {
+            centerValue = value;
+            InputsChanged();
+        }
+    }
+
+    [SerializeField("center")] private Vector3 centerValue;
 
     // World bookkeeping, owned by PhysicsWorld.
     internal int physicsId;
@@ -20,11 +30,20 @@ public abstract class Collider : Behaviour
     internal Bounds stepBounds;
     internal Rigidbody? stepBody;
 
-    // The object's transform, kept at hand: every query checks every collider's transform for a move.
+    // The object's transform, kept at hand for unlinking its watch.
     internal Transform? worldTransform;
+    internal PhysicsWorld? world;
+
+    // Set while the collider waits in its world's list of shapes to look at again.
+    internal bool staleQueued;
+
+    // Set while the collider is in its world's list of colliders that move with a body.
+    internal bool carried;
 
     // What the step's shape was made from; unchanged inputs reuse it (most colliders never move).
-    // The transform sets transformMoved when its world placement goes stale (see Transform.shapeWatchers).
+    // The transform sets transformMoved when its world placement goes stale (see Transform.shapeWatchers);
+    // every input to the shape that changes puts the collider on its world's list, so a query looks only
+    // at the colliders that changed rather than checking all of them.
     internal bool transformMoved = true;
     internal Collider? nextWatcher;
     internal int shapeBodies = -1;
@@ -67,6 +86,20 @@ public abstract class Collider : Behaviour
     }
 
     internal abstract WorldShape ComputeShape();
+
+    internal void TransformMoved()
+    {
+        transformMoved = true;
+        InputsChanged();
+    }
+
+    /// <summary>A centre or size was set (or the transform or body moved): the world looks at the shape again before it is next used.</summary>
+    internal void InputsChanged()
+    {
+        if (staleQueued || worldSlot < 0 || world is null) return;
+        staleQueued = true;
+        world.ShapeStale(this);
+    }
 
     internal static Vector3 AbsScale(Transform t)
     {

@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace HeartRunner.Engine;
 
 /// <summary>Contact callbacks, delivered after each physics step to the components of both objects.</summary>
@@ -15,6 +18,37 @@ public abstract partial class Component
     protected virtual void OnCollisionEnter(Collision collision) { }
     protected virtual void OnCollisionStay(Collision collision) { }
     protected virtual void OnCollisionExit(Collision collision) { }
+
+    // Which contact callbacks this component's type overrides (bit per ContactPhase, triggers then
+    // collisions), found once: contacts that last every step then skip the components that would do nothing.
+    private int contactHandlers;
+    private const int HandlersKnown = 1 << 8;
+    private static readonly ConcurrentDictionary<Type, int> HandlersByType = new();
+
+    internal bool Handles(ContactPhase phase, bool trigger)
+    {
+        int mask = contactHandlers;
+        if (mask == 0) contactHandlers = mask = HandlersByType.GetOrAdd(GetType(), FindHandlers) | HandlersKnown;
+        return (mask & (1 << ((int)phase + (trigger ? 0 : 3)))) != 0;
+    }
+
+    private static int FindHandlers(Type type)
+    {
+        int mask = 0;
+        string[] names = [nameof(OnTriggerEnter), nameof(OnTriggerStay), nameof(OnTriggerExit), nameof(OnCollisionEnter), nameof(OnCollisionStay), nameof(OnCollisionExit)];
+        for (int i = 0; i < names.Length; i++)
+        {
+            Type argument = i < 3 ? typeof(Collider) : typeof(Collision);
+            for (Type? cur = type; cur is not null && cur != typeof(Component); cur = cur.BaseType)
+            {
+                MethodInfo? m = cur.GetMethod(names[i], BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, [argument]);
+                if (m is null || !m.IsVirtual || m.GetBaseDefinition().DeclaringType != typeof(Component)) continue;
+                mask |= 1 << i;
+                break;
+            }
+        }
+        return mask;
+    }
 
     internal void CallOnTriggerEnter(Collider other) => OnTriggerEnter(other);
     internal void CallOnTriggerStay(Collider other) => OnTriggerStay(other);

@@ -14,11 +14,11 @@ public sealed partial class PhysicsWorld
 
     private void FindContacts()
     {
-        for (int i = 0; i < colliders.Count; i++)
+        // Only a collider with a body starts a pair; the list is in world order since the step began.
+        for (int i = 0; i < carried.Count; i++)
         {
-            Collider c = colliders[i];
-            Rigidbody? rb = c.stepBody;
-            if (rb is null) continue;
+            Collider c = carried[i];
+            Rigidbody rb = c.stepBody!;
             Bounds near = c.stepBounds;
             near.Expand(ContactOffset * 2f);
             grid.Query(near, candidates);
@@ -108,7 +108,7 @@ public sealed partial class PhysicsWorld
 
     private void SendTrigger(GameObject go, Collider other, ContactPhase phase)
     {
-        if (!Snapshot(go)) return;
+        if (!Snapshot(go, phase, trigger: true)) return;
         foreach (Component c in receivers)
         {
             if (!Receives(c)) continue;
@@ -127,7 +127,7 @@ public sealed partial class PhysicsWorld
 
     private void SendCollision(GameObject go, ContactPhase phase)
     {
-        if (!Snapshot(go)) return;
+        if (!Snapshot(go, phase, trigger: false)) return;
         foreach (Component c in receivers)
         {
             if (!Receives(c)) continue;
@@ -144,12 +144,15 @@ public sealed partial class PhysicsWorld
         receivers.Clear();
     }
 
-    private bool Snapshot(GameObject go)
+    // The object's components as they are before the callbacks, leaving out those whose type does nothing
+    // with this callback.
+    private bool Snapshot(GameObject go, ContactPhase phase, bool trigger)
     {
         receivers.Clear();
         if (!go.IsLive) return false;
-        IReadOnlyList<Component> list = go.ComponentList;
-        for (int i = 0; i < list.Count; i++) receivers.Add(list[i]);
+        List<Component> list = go.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Handles(phase, trigger)) receivers.Add(list[i]);
         return true;
     }
 

@@ -7,6 +7,34 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> nearby = new(64);
 
+    // The colliders that move with a body: the few the step works for, kept apart from the course's many
+    // still ones. Sorted into world order before use, so bodies and contacts go as a walk over every
+    // collider would take them.
+    private readonly List<Collider> carried = new(16);
+
+    private void SetCarried(Collider c, bool on)
+    {
+        c.carried = on;
+        if (on) carried.Add(c);
+        else carried.Remove(c);
+    }
+
+    // Insertion sort: the list is short and almost always in order already.
+    private void SortCarried()
+    {
+        for (int i = 1; i < carried.Count; i++)
+        {
+            Collider c = carried[i];
+            int slot = c.worldSlot, j = i - 1;
+            while (j >= 0 && carried[j].worldSlot > slot)
+            {
+                carried[j + 1] = carried[j];
+                j--;
+            }
+            carried[j + 1] = c;
+        }
+    }
+
     public override void FixedStep()
     {
         float dt = Engine.Time.fixedDeltaTime;
@@ -18,20 +46,17 @@ public sealed partial class PhysicsWorld
             rb.stepVelocity = rb.velocity;
             rb.stepColliders.Clear();
         }
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            Collider c = colliders[i];
-            RefreshShape(c);
-            c.stepBody?.stepColliders.Add(c);
-        }
+        SyncShapes();
+        SortCarried();
+        for (int i = 0; i < carried.Count; i++) carried[i].stepBody!.stepColliders.Add(carried[i]);
         for (int i = 0; i < bodies.Count; i++)
             if (!bodies[i].isKinematic) MoveBody(bodies[i], dt);
         FindContacts();
         DeliverEvents();
     }
 
-    // This runs for every collider before every query, and almost always finds nothing to do: the
-    // check stays small enough to inline into the loops, the rebuild is a call of its own.
+    // This runs for each collider that changed before a query: the check stays small enough to inline,
+    // the rebuild is a call of its own.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void RefreshShape(Collider c)
     {
@@ -53,6 +78,7 @@ public sealed partial class PhysicsWorld
         c.stepBounds = c.stepShape.Bounds;
         Rigidbody? rb = c.attachedRigidbody;
         c.stepBody = rb is not null && rb.worldSlot >= 0 ? rb : null;
+        if (c.stepBody is not null != c.carried) SetCarried(c, c.stepBody is not null);
         c.shapeBodies = BodyCurrent;
         c.shapeCenter = c.center;
         c.shapeParameters = c.ShapeParameters;

@@ -9,10 +9,24 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether queries that use the global rule see trigger volumes.</summary>
     public bool queriesHitTriggers = true;
 
+    // Colliders whose centre, size, transform or body changed since their shape was last taken, in the
+    // order they changed; the rest are as they were.
+    private readonly List<Collider> stale = new(64);
+
+    internal void ShapeStale(Collider c) => stale.Add(c);
+
     // Every collider where it is now, filed in the grid: queries between steps see what moved since.
+    // Only the colliders that said they changed are looked at; each shape is taken from its own inputs,
+    // so the order they are taken in changes nothing.
     private void SyncShapes()
     {
-        for (int i = 0; i < colliders.Count; i++) RefreshShape(colliders[i]);
+        for (int i = 0; i < stale.Count; i++)
+        {
+            Collider c = stale[i];
+            c.staleQueued = false;
+            if (c.worldSlot >= 0 && ReferenceEquals(c.world, this)) RefreshShape(c);
+        }
+        stale.Clear();
     }
 
     // Queries between steps see the colliders where they are now: every shape is brought up to date,
@@ -52,9 +66,8 @@ public sealed partial class PhysicsWorld
         {
             Collider c = near[i];
             if (!Selected(c, layerMask, triggers)) continue;
-            WorldShape target = c.stepShape;
             if (!float.IsInfinity(maxDistance) && !swept.Intersects(c.stepBounds)) continue;
-            if (ShapeMath.Sweep(shape, direction, best, target, out float d, out Vector3 n, out Vector3 p) != SweepOutcome.Hit || d > best) continue;
+            if (ShapeMath.Sweep(shape, direction, best, c.stepShape, out float d, out Vector3 n, out Vector3 p) != SweepOutcome.Hit || d > best) continue;
             best = d;
             found = true;
             hit = new RaycastHit { point = p, normal = n, distance = d, collider = c };
@@ -95,8 +108,7 @@ public sealed partial class PhysicsWorld
         {
             Collider c = near[i];
             if (!Selected(c, layerMask, triggers)) continue;
-            WorldShape target = c.stepShape;
-            if (!b.Intersects(c.stepBounds) || ShapeMath.Separation(shape, target, out _, out _) > 0f) continue;
+            if (!b.Intersects(c.stepBounds) || ShapeMath.Separation(shape, c.stepShape, out _, out _) > 0f) continue;
             results.Add(c);
             count++;
         }

@@ -12,8 +12,10 @@ public sealed partial class PhysicsWorld
         c.nextWatcher = t.shapeWatchers;
         t.shapeWatchers = c;
         c.transformMoved = true;
+        c.world = this;
         c.worldSlot = colliders.Count;
         colliders.Add(c);
+        c.InputsChanged();
         unfiled = true;
     }
 
@@ -33,6 +35,7 @@ public sealed partial class PhysicsWorld
     {
         Unwatch(c);
         grid.Remove(c);
+        if (c.carried) SetCarried(c, false);
         RemoveAt(colliders, c.worldSlot, static (x, i) => x.worldSlot = i, c);
     }
 
@@ -74,7 +77,11 @@ public sealed partial class PhysicsWorld
     {
         List<Component> components = t.gameObject.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Collider c) c.shapeBodies = -1;
+            if (components[i] is Collider c)
+            {
+                c.shapeBodies = -1;
+                c.InputsChanged();
+            }
         List<Transform> children = t.Children;
         for (int i = 0; i < children.Count; i++) MarkBodyChanged(children[i]);
     }

@@ -189,7 +189,7 @@ internal static class ShapeMath
                 if (t > 0f && t < 1f) ts[n++] = t;
             }
         }
-        ts[..n].Sort();
+        SortSmall(ts[..n]);
         // Ties (a side lying flat on a face) keep the range of nearest points and take its middle.
         float best = float.MaxValue, bestT = 0f, bestHi = 0f;
         for (int k = 0; k + 1 < n; k++)
@@ -219,6 +219,22 @@ internal static class ShapeMath
         best = PointBoxSq(P, e, out onBoxLocal);
         onSegment = a + (b - a) * bestT;
         return best;
+    }
+
+    // At most eight finite values: an insertion sort in place, without the general sort's set-up.
+    private static void SortSmall(Span<float> v)
+    {
+        for (int i = 1; i < v.Length; i++)
+        {
+            float x = v[i];
+            int j = i - 1;
+            while (j >= 0 && v[j] > x)
+            {
+                v[j + 1] = v[j];
+                j--;
+            }
+            v[j + 1] = x;
+        }
     }
 
     private static float PointBoxSq(Vector3 p, Vector3 e, out Vector3 clamped)

@@ -3,7 +3,17 @@ namespace HeartRunner.Engine;
 /// <summary>A sphere; under uneven scale its radius follows the largest axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    [NotNegative] public float radius = 0.5f;
+    public float radius
+    {
+        get => radiusValue;
+        set
+        {
+            radiusValue = value;
+            InputsChanged();
+        }
+    }
+
+    [SerializeField("radius"), NotNegative] private float radiusValue = 0.5f;
 
     internal override Vector3 ShapeParameters => new(radius, 0f, 0f);
 

@@ -62,7 +62,7 @@ public static class JsonUtility
         info.Properties.Clear();
         foreach (FieldInfo field in FieldsOf(info.Type))
         {
-            JsonPropertyInfo p = info.CreateJsonPropertyInfo(field.FieldType, field.Name);
+            JsonPropertyInfo p = info.CreateJsonPropertyInfo(field.FieldType, SerializedFields.NameOf(field));
             p.Get = field.GetValue;
             p.Set = field.SetValue;
             info.Properties.Add(p);
@@ -80,7 +80,7 @@ public static class JsonUtility
                 if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute))) continue;
                 if (!f.IsPublic && !f.IsDefined(typeof(SerializeFieldAttribute))) continue;
                 if (typeof(EngineObject).IsAssignableFrom(f.FieldType) || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                if (seen.Add(f.Name)) fields.Add(f);
+                if (seen.Add(SerializedFields.NameOf(f))) fields.Add(f);
             }
         }
         return fields.ToArray();

@@ -24,7 +24,7 @@ public static class SerializedFields
             {
                 if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute)) || f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))) continue;
                 if (!f.IsPublic && !f.IsDefined(typeof(SerializeFieldAttribute))) continue;
-                if (!IsDataType(f.FieldType) || !seen.Add(f.Name)) continue;
+                if (!IsDataType(f.FieldType) || !seen.Add(NameOf(f))) continue;
                 fields.Add(f);
             }
         }
@@ -34,9 +34,15 @@ public static class SerializedFields
     public static FieldInfo? Find(Type type, string name)
     {
         foreach (FieldInfo f in Of(type))
-            if (f.Name == name) return f;
+            if (NameOf(f) == name) return f;
         return null;
     }
+
+    /// <summary>The name content and JSON know a field by: its own, or the one its [SerializeField] gives.</summary>
+    public static string NameOf(FieldInfo f) =>
+        Names.GetOrAdd(f, static f => f.GetCustomAttribute<SerializeFieldAttribute>()?.Name ?? f.Name);
+
+    private static readonly ConcurrentDictionary<FieldInfo, string> Names = new();
 
     public static bool IsDataType(Type t) => DataTypes.GetOrAdd(t, static type =>
     {

@@ -67,6 +67,22 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
+    public void Callbacks_reach_overrides_made_in_base_classes_and_only_the_callbacks_a_type_overrides()
+    {
+        (_, GameObject mover) = TriggerScene(zoneBody: false, moverBody: true);
+        var partial = mover.AddComponent<EnterExitListener>();
+        game.Tick();
+
+        mover.transform.position = new Vector3(0.8f, 0f, 0f);
+        Steps(2);
+        mover.transform.position = new Vector3(5f, 0f, 0f);
+        Steps(1);
+
+        Assert.Equal(["enter:zone", "exit:zone"], partial.log);
+        Assert.Equal(1, log.Count(l => l.StartsWith("mover:TriggerStay", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_body_that_comes_or_goes_above_a_collider_takes_it_along_or_leaves_it_from_the_next_step()
     {
         var zone = new GameObject("zone");

@@ -68,6 +68,71 @@ public sealed class ShapeChangeTests : IDisposable
         Assert.Contains(zone, Physics.OverlapSphere(new Vector3(3f, 0f, 0f), 0.1f, Physics.AllLayers, QueryTriggerInteraction.Collide));
     }
 
+    public static TheoryData<string> SizeChanges => new()
+    {
+        "box size", "box center", "sphere radius", "capsule radius", "capsule height", "capsule direction",
+    };
+
+    /// <summary>A collider filed in an earlier frame, changed in place, seen by a query before any further step.</summary>
+    [Theory]
+    [MemberData(nameof(SizeChanges))]
+    public void AChangeIsSeenByAQueryBeforeTheNextStep(string change)
+    {
+        var go = new GameObject("shape");
+        Collider target = change switch
+        {
+            "box size" or "box center" => go.AddComponent<BoxCollider>(),
+            "sphere radius" => go.AddComponent<SphereCollider>(),
+            _ => go.AddComponent<CapsuleCollider>(),
+        };
+        if (target is CapsuleCollider capsule)
+        {
+            // Half a unit thick; along z but short, or long but along y: clear of the probe either way.
+            capsule.radius = 0.5f;
+            capsule.height = change == "capsule direction" ? 6f : 1f;
+            capsule.direction = change == "capsule height" ? 2 : 1;
+        }
+        game.Tick(2);
+        var probe = new Vector3(0f, 0f, 2.5f);
+        Assert.Empty(Physics.OverlapSphere(probe, 0.1f));
+
+        switch (change)
+        {
+            case "box size": ((BoxCollider)target).size = new Vector3(1f, 1f, 6f); break;
+            case "box center": target.center = new Vector3(0f, 0f, 2.5f); break;
+            case "sphere radius": ((SphereCollider)target).radius = 3f; break;
+            case "capsule radius": ((CapsuleCollider)target).radius = 3f; break;
+            case "capsule height": ((CapsuleCollider)target).height = 6f; break;
+            case "capsule direction": ((CapsuleCollider)target).direction = 2; break;
+        }
+
+        Assert.Equal([target], Physics.OverlapSphere(probe, 0.1f));
+        Assert.True(Physics.Raycast(new Vector3(0f, 5f, 2.5f), Vector3.down, out RaycastHit hit, 10f));
+        Assert.Same(target, hit.collider);
+    }
+
+    [Fact]
+    public void AReusedCloneTakesBackTheTemplatesSize()
+    {
+        var template = new GameObject("shot");
+        template.AddComponent<SphereCollider>().radius = 0.25f;
+        template.SetActive(false);
+        var clone = (GameObject)EngineObject.Instantiate(template);
+        clone.SetActive(true);
+        clone.GetComponent<SphereCollider>()!.radius = 3f;
+        game.Tick();
+        var probe = new Vector3(0f, 0f, 2f);
+        Assert.Single(Physics.OverlapSphere(probe, 0.1f));
+
+        clone.SetActive(false);
+        Assert.True(EngineObject.Reinstantiate(clone, template, null));
+        clone.SetActive(true);
+
+        Assert.Equal(0.25f, clone.GetComponent<SphereCollider>()!.radius);
+        Assert.Empty(Physics.OverlapSphere(probe, 0.1f));
+        Assert.Single(Physics.OverlapSphere(new Vector3(0f, 0f, 0.3f), 0.1f));
+    }
+
     [Fact]
     public void ABodyAddedAboveAStillColliderTakesItAlong()
     {

@@ -8,11 +8,13 @@ public sealed class Sample
     public Vector3 spot;
     public int[] numbers = [];
     [SerializeField] private float hidden = 0.5f;
+    [SerializeField("shown")] private int shownValue = 1;
     [NonSerialized] public int skipped = 7;
     public GameObject? reference;
 
     public int Computed => count * 2;
     public float Hidden => hidden;
+    public int Shown { get => shownValue; set => shownValue = value; }
 }
 
 public sealed class JsonUtilityTests : IDisposable
@@ -40,6 +42,16 @@ public sealed class JsonUtilityTests : IDisposable
         Assert.Equal([1, 2], back.numbers);
         Assert.Equal(0.5f, back.Hidden);
         Assert.Equal(7, back.skipped);
+    }
+
+    [Fact]
+    public void A_field_named_by_its_attribute_is_written_and_read_under_that_name()
+    {
+        string json = JsonUtility.ToJson(new Sample { Shown = 4 });
+
+        Assert.Contains("\"shown\":4", json);
+        Assert.DoesNotContain("shownValue", json);
+        Assert.Equal(9, JsonUtility.FromJson<Sample>("{ \"shown\": 9 }")!.Shown);
     }
 
     [Fact]
