@@ -48,9 +48,17 @@ public sealed class Animation : Behaviour, IAnimationPlayer
     // A clone finds its clips' targets when it is made, not when it first plays in the middle of a run.
     internal override void WarmCaches()
     {
-        if (clip is not null && !clip.IsDestroyed) sampler.Prepare(clip, transform);
+        if (clip is not null && !clip.IsDestroyed)
+        {
+            sampler.Prepare(clip, transform);
+            AnimationEvents.Prepare(clip, this, scratch);
+        }
         foreach (AnimationClip? c in clips)
-            if (c is not null && !c.IsDestroyed) sampler.Prepare(c, transform);
+            if (c is not null && !c.IsDestroyed)
+            {
+                sampler.Prepare(c, transform);
+                AnimationEvents.Prepare(c, this, scratch);
+            }
     }
 
     private AnimationClip? onlyDrawnClip;

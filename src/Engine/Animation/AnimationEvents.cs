@@ -33,6 +33,27 @@ internal static class AnimationEvents
     // Which public method (if any) of a type answers an event name.
     private static readonly ConcurrentDictionary<(Type, string), Receiver?> Receivers = new();
 
+    private static readonly Func<(Type, string), Receiver?> FindReceiver = static key => Find(key.Item1, key.Item2);
+
+    /// <summary>
+    /// Looks up (and compiles) the calls a clip's events will make on the object's components now, so the
+    /// first event fired in the middle of a run compiles nothing.
+    /// </summary>
+    public static void Prepare(AnimationClip clip, Component player, EventScratch scratch)
+    {
+        if (clip.events.Count == 0 || player.IsDestroyed) return;
+        List<Component> list = scratch.components;
+        list.Clear();
+        player.gameObject.GetComponents(list);
+        foreach (AnimationEvent e in clip.events)
+        {
+            if (string.IsNullOrEmpty(e.functionName)) continue;
+            foreach (Component c in list)
+                if (!c.IsDestroyed) Receivers.GetOrAdd((c.GetType(), e.functionName), FindReceiver);
+        }
+        list.Clear();
+    }
+
     /// <summary>Longest run of loops fired in one step; a stall beyond it skips the rest.</summary>
     private const int MaxLoopsPerStep = 1000;
 
@@ -78,7 +99,7 @@ internal static class AnimationEvents
         foreach (Component c in list)
         {
             if (c.IsDestroyed) continue;
-            Receiver? r = Receivers.GetOrAdd((c.GetType(), e.functionName), static key => Find(key.Item1, key.Item2));
+            Receiver? r = Receivers.GetOrAdd((c.GetType(), e.functionName), FindReceiver);
             if (r is null) continue;
             received = true;
             AllocationProbe.Mark("animation");

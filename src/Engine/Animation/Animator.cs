@@ -395,7 +395,11 @@ public sealed class Animator : Behaviour, IAnimationPlayer
         // Every state's clip is looked up now rather than when the state first plays, mid-run.
         foreach (LayerRuntime l in layers)
             foreach (StateRuntime s in l.states)
-                if (s.clip is not null) sampler.Prepare(s.clip, transform);
+                if (s.clip is not null)
+                {
+                    sampler.Prepare(s.clip, transform);
+                    AnimationEvents.Prepare(s.clip, this, scratch);
+                }
         ResetLayers();
         return true;
     }

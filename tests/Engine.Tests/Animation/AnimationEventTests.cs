@@ -43,6 +43,27 @@ public sealed class AnimationEventTests : IDisposable
         Assert.Equal(new[] { "begin", "hit@8", "begin", "hit@24", "begin", "hit@40" }, probe.calls);
     }
 
+    public sealed class FirstFiringProbe : Behaviour
+    {
+        public int hits;
+        public void OnOnlyInTheFirstFiringTest() => hits++;
+    }
+
+    [Fact]
+    public void The_call_an_event_makes_is_ready_once_the_animator_binds_so_its_first_firing_allocates_nothing()
+    {
+        // A method name no other test uses: the look-up is shared by the whole process.
+        var receiver = model.AddComponent<FirstFiringProbe>();
+        Animator a = LoopingIdle(WithEvents("idle", 1f, true, (0.5f, nameof(FirstFiringProbe.OnOnlyInTheFirstFiringTest))));
+        Assert.Equal(1, a.layerCount);
+        a.Evaluate(0.1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        a.Evaluate(0.5f);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(1, receiver.hits);
+        Assert.Equal(before, after);
+    }
+
     [Fact]
     public void A_long_frame_that_skips_over_events_still_fires_each_pass_once_in_order()
     {
