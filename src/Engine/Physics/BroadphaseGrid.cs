@@ -104,7 +104,7 @@ internal sealed class BroadphaseGrid
 
     // Results are mostly a handful and gathered cell by cell, mostly in order already: an insertion sort on the
     // slots (each collider's is its own, so no ties) beats the general sort and its comparison calls.
-    private static void SortByWorldSlot(Span<Collider> list)
+    internal static void SortByWorldSlot(Span<Collider> list)
     {
         for (int i = 1; i < list.Length; i++)
         {

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace HeartRunner.Engine;
 
@@ -19,22 +20,6 @@ public sealed partial class PhysicsWorld
         else carried.Remove(c);
     }
 
-    // Insertion sort: the list is short and almost always in order already.
-    private void SortCarried()
-    {
-        for (int i = 1; i < carried.Count; i++)
-        {
-            Collider c = carried[i];
-            int slot = c.worldSlot, j = i - 1;
-            while (j >= 0 && carried[j].worldSlot > slot)
-            {
-                carried[j + 1] = carried[j];
-                j--;
-            }
-            carried[j + 1] = c;
-        }
-    }
-
     public override void FixedStep()
     {
         float dt = Engine.Time.fixedDeltaTime;
@@ -47,7 +32,8 @@ public sealed partial class PhysicsWorld
             rb.stepColliders.Clear();
         }
         SyncShapes();
-        SortCarried();
+        // Short and almost always in order already.
+        BroadphaseGrid.SortByWorldSlot(CollectionsMarshal.AsSpan(carried));
         for (int i = 0; i < carried.Count; i++) carried[i].stepBody!.stepColliders.Add(carried[i]);
         for (int i = 0; i < bodies.Count; i++)
             if (!bodies[i].isKinematic) MoveBody(bodies[i], dt);
